@@ -1,0 +1,23 @@
+namespace Miravelo.Runtime.Storage;
+
+/// <summary>The key-value preference store: integer, float and string values, one value kind per key.</summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes everything to durable storage now.</summary>
+    void Save();
+}
+
+/// <summary>The process-wide store; the program installs the file store, tests an in-memory one.</summary>
+public static class PreferenceStore
+{
+    public static IPreferenceStore Current { get; set; } = new MemoryPreferenceStore();
+}
