@@ -1,12 +1,27 @@
+using System.Reflection;
+using Miravelo.Runtime.Logging;
+
 namespace Miravelo.Runtime.Resources;
 
-/// <summary>Assets by folder path ("Managers", "Logg", "Localization", "BuildInfo", "Games/..."), registered in code.</summary>
+/// <summary>
+/// Assets by folder path ("Managers", "Logg", "Localization", "BuildInfo", "Games/..."), registered in code.
+/// The runtime's own assets (the build number "BuildInfo") are registered on first use and again by
+/// <see cref="RegisterBuiltIns"/> after a <see cref="Clear"/>.
+/// </summary>
 public static class Resources
 {
+    /// <summary>The path of the build number text.</summary>
+    public const string BuildInfoPath = "BuildInfo";
+
+    internal const string BuildInfoResourceName = "Miravelo.Runtime.BuildInfo.txt";
+
     private static readonly List<(string Folder, string Name, object Asset)> Entries = new();
+
+    static Resources() => RegisterBuiltIns();
 
     public static void Register(string folder, string name, object asset)
     {
+        ArgumentNullException.ThrowIfNull(asset);
         lock (Entries) Entries.Add((Normalize(folder), name, asset));
     }
 
@@ -33,9 +48,50 @@ public static class Resources
         return null;
     }
 
+    /// <summary>Removes everything, the runtime's own assets included (tests).</summary>
     public static void Clear()
     {
         lock (Entries) Entries.Clear();
+    }
+
+    /// <summary>Registers a text asset.</summary>
+    public static TextAsset RegisterText(string folder, string name, string text)
+    {
+        var asset = new TextAsset(text);
+        Register(folder, name, asset);
+        return asset;
+    }
+
+    /// <summary>
+    /// Registers the embedded resource <paramref name="resourceName"/> of <paramref name="assembly"/> as a text asset
+    /// (UTF-8, a byte-order mark dropped). Returns null, with a log line, when the assembly has no such resource.
+    /// </summary>
+    public static TextAsset? RegisterEmbeddedText(Assembly assembly, string resourceName, string folder, string name)
+    {
+        string? text = ReadEmbeddedText(assembly, resourceName);
+        if (text == null)
+        {
+            PlatformLog.Write($"Resources RegisterEmbeddedText missing resource={resourceName} assembly={assembly.GetName().Name}");
+            return null;
+        }
+        return RegisterText(folder, name, text);
+    }
+
+    /// <summary>The text of an embedded resource, or null when there is none.</summary>
+    public static string? ReadEmbeddedText(Assembly assembly, string resourceName)
+    {
+        using var stream = assembly.GetManifestResourceStream(resourceName);
+        if (stream == null) return null;
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Registers the runtime's own assets unless they are there already.</summary>
+    public static void RegisterBuiltIns()
+    {
+        if (Load<TextAsset>(BuildInfoPath) != null) return;
+        string? text = ReadEmbeddedText(typeof(Resources).Assembly, BuildInfoResourceName);
+        RegisterText("", BuildInfoPath, text?.Trim() ?? "0");
     }
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
@@ -44,8 +100,10 @@ public static class Resources
 /// <summary>A text resource (a table, a build number).</summary>
 public sealed class TextAsset
 {
-    public TextAsset(string text) => this.text = text;
+    public TextAsset(string text) => this.text = text ?? "";
 
     // Lower-case to match what the game's callers read.
     public string text { get; }
+
+    public override string ToString() => text;
 }

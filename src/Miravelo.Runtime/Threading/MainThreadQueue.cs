@@ -6,20 +6,37 @@ namespace Miravelo.Runtime.Threading;
 public static class MainThreadQueue
 {
     private static readonly ConcurrentQueue<Action> Pending = new();
+    private static readonly object RunGate = new();
 
-    public static void Post(Action action) => Pending.Enqueue(action);
+    /// <summary>Safe from any thread.</summary>
+    public static void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Pending.Enqueue(action);
+    }
 
-    /// <summary>Runs what was posted before this call, in order; actions posted while running wait for the next call.</summary>
+    /// <summary>Actions waiting for the next <see cref="RunPending"/>.</summary>
+    public static int Count => Pending.Count;
+
+    /// <summary>
+    /// Runs what was posted before this call, in order, on the caller's thread; actions posted while running
+    /// wait for the next call, so a callback that posts again cannot stall the frame. A failing action is
+    /// logged and the rest still run.
+    /// </summary>
     public static int RunPending()
     {
-        int n = Pending.Count, ran = 0;
-        while (ran < n && Pending.TryDequeue(out var a))
+        // One runner at a time keeps the order even if a test pumps from two threads.
+        lock (RunGate)
         {
-            ran++;
-            try { a(); }
-            catch (Exception e) { Logging.PlatformLog.Write($"MainThreadQueue action failed: {e}"); }
+            int n = Pending.Count, ran = 0;
+            while (ran < n && Pending.TryDequeue(out var a))
+            {
+                ran++;
+                try { a(); }
+                catch (Exception e) { Logging.PlatformLog.Write($"MainThreadQueue action failed: {e}"); }
+            }
+            return ran;
         }
-        return ran;
     }
 
     public static void Clear()

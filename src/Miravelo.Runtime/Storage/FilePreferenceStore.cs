@@ -1,0 +1,476 @@
+using System.Buffers;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Miravelo.Runtime.Logging;
+
+namespace Miravelo.Runtime.Storage;
+
+/// <summary>Where the values of a <see cref="FilePreferenceStore"/> came from when it opened.</summary>
+public enum PreferenceLoadSource
+{
+    /// <summary>No readable file: the store started empty.</summary>
+    Empty,
+    Main,
+    /// <summary>The main file was missing or unreadable; the previous good copy was used.</summary>
+    Backup,
+}
+
+/// <summary>
+/// The preference store kept as one JSON file. Calls only touch memory; a background writer puts the state on
+/// disk shortly after each change (coalescing bursts), at once after <see cref="Save"/>, and a last time in
+/// <see cref="Dispose"/>, which waits for it. Each write goes to a temporary file that is synced and then renamed
+/// over the file, after the previous file was copied to the backup, so a kill at any moment leaves either the old
+/// or the new content. An unreadable file is renamed with a ".corrupt" suffix and the store falls back to the
+/// backup, else starts empty.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+{
+    private const string Tag = "FilePreferenceStore";
+    private const int FormatVersion = 1;
+
+    public static readonly TimeSpan DefaultWriteDelay = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly IPreferenceFileSystem _fs;
+    private readonly long _writeDelayTicks;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Thread _writer;
+
+    // All below guarded by _gate.
+    private long _version;
+    private long _savedVersion;
+    private long _oldestUnsavedTicks;
+    private long _retryAtTicks;
+    private TimeSpan _retryDelay = TimeSpan.FromSeconds(1);
+    private bool _flushNow;
+    private bool _closing;
+    private bool _closed;
+    private bool _mainIsGood;
+
+    public FilePreferenceStore(string path, IPreferenceFileSystem? fileSystem = null, TimeSpan? writeDelay = null)
+    {
+        FilePath = System.IO.Path.GetFullPath(path);
+        Directory = System.IO.Path.GetDirectoryName(FilePath) ?? ".";
+        BackupPath = FilePath + ".bak";
+        CorruptPath = FilePath + ".corrupt";
+        _fs = fileSystem ?? PreferenceFileSystem.Instance;
+        _writeDelayTicks = (long)((writeDelay ?? DefaultWriteDelay).TotalSeconds * Stopwatch.Frequency);
+
+        try { System.IO.Directory.CreateDirectory(Directory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Write($"{Tag} CreateDirectory failed path={Directory} error={e.Message}");
+        }
+
+        LoadSource = Load();
+
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
+        _writer.Start();
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+    }
+
+    /// <summary>Opens the store in the data directory.</summary>
+    public static FilePreferenceStore OpenDefault() => new(DataDirectory.PreferencesPath);
+
+    public string FilePath { get; }
+    public string BackupPath { get; }
+    public string CorruptPath { get; }
+    public string Directory { get; }
+    public PreferenceLoadSource LoadSource { get; }
+
+    private string TempPath => FilePath + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
+
+    // ---- the store ----
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Put(key, value);
+    public void SetFloat(string key, float value) => Put(key, value);
+    public void SetString(string key, string value) => Put(key, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            if (_values.Remove(key)) Changed();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            Changed();
+        }
+    }
+
+    /// <summary>Hands the current state to the writer for an immediate write; does not wait for the disk.</summary>
+    public void Save()
+    {
+        bool writeHere;
+        lock (_gate)
+        {
+            writeHere = _closed;
+            if (!writeHere)
+            {
+                _flushNow = true;
+                Monitor.PulseAll(_gate);
+            }
+        }
+        if (writeHere) WriteOnCallerThread();
+    }
+
+    /// <summary>Like <see cref="Save"/>, then waits until that state is on disk. False on timeout or write failure.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        Save();
+        long deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (_gate)
+        {
+            long target = _version;
+            while (_savedVersion < target)
+            {
+                long left = deadline - Stopwatch.GetTimestamp();
+                if (left <= 0 || _closed) return _savedVersion >= target;
+                Monitor.Wait(_gate, TimeSpan.FromSeconds((double)left / Stopwatch.Frequency));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>True when everything set so far is on disk.</summary>
+    public bool IsWritten
+    {
+        get { lock (_gate) return _savedVersion == _version; }
+    }
+
+    /// <summary>Writes what is pending and stops the writer; blocks until the disk has it (called at quit).</summary>
+    public void Dispose()
+    {
+        bool alreadyClosed;
+        lock (_gate)
+        {
+            alreadyClosed = _closed;
+            _closing = true;
+            Monitor.PulseAll(_gate);
+        }
+        if (alreadyClosed)
+        {
+            WriteOnCallerThread();
+            return;
+        }
+        if (!_writer.Join(CloseTimeout))
+            PlatformLog.Write($"{Tag} Close timed out path={FilePath}");
+        lock (_gate) _closed = true;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+    }
+
+    public void Close() => Dispose();
+
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        lock (_gate) return new Dictionary<string, object>(_values, StringComparer.Ordinal);
+    }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
+    private void Put(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values[key] = value;
+            Changed();
+        }
+    }
+
+    // Caller holds _gate.
+    private void Changed()
+    {
+        if (_version == _savedVersion)
+        {
+            _oldestUnsavedTicks = Stopwatch.GetTimestamp();
+            _version++;
+            Monitor.PulseAll(_gate);
+        }
+        else
+        {
+            _version++;
+        }
+    }
+
+    // ---- writing ----
+
+    private void WriterLoop()
+    {
+        bool triedAfterClose = false;
+        lock (_gate)
+        {
+            while (true)
+            {
+                if (_version == _savedVersion)
+                {
+                    _flushNow = false;
+                    if (_closing) return;
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+                if (_closing)
+                {
+                    if (triedAfterClose) return; // the disk refused the last write; it was logged
+                    triedAfterClose = true;
+                }
+                else if (!_flushNow)
+                {
+                    long due = Math.Max(_oldestUnsavedTicks + _writeDelayTicks, _retryAtTicks);
+                    long wait = due - Stopwatch.GetTimestamp();
+                    if (wait > 0)
+                    {
+                        Monitor.Wait(_gate, TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+                        continue;
+                    }
+                }
+
+                var snapshot = new KeyValuePair<string, object>[_values.Count];
+                ((ICollection<KeyValuePair<string, object>>)_values).CopyTo(snapshot, 0);
+                long version = _version;
+                _flushNow = false;
+
+                Monitor.Exit(_gate);
+                bool ok;
+                try { ok = TryWrite(snapshot); }
+                finally { Monitor.Enter(_gate); }
+
+                if (ok)
+                {
+                    _savedVersion = version;
+                    _retryDelay = TimeSpan.FromSeconds(1);
+                    _retryAtTicks = 0;
+                    if (_version != _savedVersion) _oldestUnsavedTicks = Stopwatch.GetTimestamp();
+                }
+                else
+                {
+                    _retryAtTicks = Stopwatch.GetTimestamp() + (long)(_retryDelay.TotalSeconds * Stopwatch.Frequency);
+                    _retryDelay = TimeSpan.FromTicks(Math.Min(_retryDelay.Ticks * 2, MaxRetryDelay.Ticks));
+                }
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void WriteOnCallerThread()
+    {
+        KeyValuePair<string, object>[] snapshot;
+        long version;
+        lock (_gate)
+        {
+            if (_version == _savedVersion) return;
+            snapshot = _values.ToArray();
+            version = _version;
+        }
+        if (!TryWrite(snapshot)) return;
+        lock (_gate) _savedVersion = Math.Max(_savedVersion, version);
+    }
+
+    private bool TryWrite(KeyValuePair<string, object>[] snapshot)
+    {
+        try
+        {
+            WriteFile(Serialize(snapshot));
+            return true;
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Write($"{Tag} Write failed path={FilePath} error={e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    // One step per call on the seam: after any of them the main file is the old one or the new one.
+    private void WriteFile(byte[] data)
+    {
+        _fs.WriteDurable(TempPath, data);
+        if (_mainIsGood && _fs.Exists(FilePath))
+        {
+            _fs.WriteDurable(BackupTempPath, _fs.ReadAllBytes(FilePath));
+            _fs.Replace(BackupTempPath, BackupPath);
+        }
+        _fs.Replace(TempPath, FilePath);
+        _mainIsGood = true;
+        _fs.SyncDirectory(Directory);
+    }
+
+    internal static byte[] Serialize(IEnumerable<KeyValuePair<string, object>> entries)
+    {
+        var ints = new List<KeyValuePair<string, int>>();
+        var floats = new List<KeyValuePair<string, float>>();
+        var strings = new List<KeyValuePair<string, string>>();
+        foreach (var (key, value) in entries)
+        {
+            switch (value)
+            {
+                case int i: ints.Add(new(key, i)); break;
+                case float f: floats.Add(new(key, f)); break;
+                case string s: strings.Add(new(key, s)); break;
+            }
+        }
+        ints.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        floats.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        strings.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteStartObject("int");
+            foreach (var (k, v) in ints) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("float");
+            foreach (var (k, v) in floats)
+            {
+                // JSON has no NaN or infinities; keep them as their names.
+                if (float.IsFinite(v)) w.WriteNumber(k, v);
+                else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("string");
+            foreach (var (k, v) in strings) w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // ---- loading ----
+
+    private PreferenceLoadSource Load()
+    {
+        foreach (var stale in new[] { TempPath, BackupTempPath })
+        {
+            try { if (_fs.Exists(stale)) _fs.Delete(stale); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        if (_fs.Exists(FilePath))
+        {
+            if (TryRead(FilePath, out var values, out string error))
+            {
+                Fill(values);
+                _mainIsGood = true;
+                return PreferenceLoadSource.Main;
+            }
+            PlatformLog.Write($"{Tag} Load failed path={FilePath} error={error}");
+            MoveAside(FilePath, CorruptPath);
+        }
+
+        if (_fs.Exists(BackupPath))
+        {
+            if (TryRead(BackupPath, out var values, out string error))
+            {
+                Fill(values);
+                PlatformLog.Write($"{Tag} Load restored from backup path={BackupPath} keys={values.Count}");
+                return PreferenceLoadSource.Backup;
+            }
+            PlatformLog.Write($"{Tag} Load backup failed path={BackupPath} error={error}");
+            MoveAside(BackupPath, BackupPath + ".corrupt");
+        }
+
+        return PreferenceLoadSource.Empty;
+    }
+
+    private void Fill(Dictionary<string, object> values)
+    {
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    private void MoveAside(string path, string target)
+    {
+        try
+        {
+            _fs.Replace(path, target);
+            PlatformLog.Write($"{Tag} Load kept unreadable file path={target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in place; _mainIsGood stays false so it is never copied over the good backup.
+            PlatformLog.Write($"{Tag} Load could not move unreadable file path={path} error={e.Message}");
+        }
+    }
+
+    private bool TryRead(string path, out Dictionary<string, object> values, out string error)
+    {
+        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            byte[] bytes = _fs.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Fail("root is not an object", out error);
+
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.Name == "format") continue;
+                if (section.Name is not ("int" or "float" or "string")) continue; // written by a newer version
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                    return Fail($"section {section.Name} is not an object", out error);
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    object? v = section.Name switch
+                    {
+                        "int" => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i)
+                            ? i : null,
+                        "float" => ReadFloat(entry.Value),
+                        _ => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null,
+                    };
+                    if (v == null) return Fail($"bad {section.Name} value key={entry.Name}", out error);
+                    values[entry.Name] = v;
+                }
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(e.Message, out error);
+        }
+    }
+
+    private static object? ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+        if (e.ValueKind == JsonValueKind.String &&
+            float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && !float.IsFinite(f))
+            return f;
+        return null;
+    }
+
+    private static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+}

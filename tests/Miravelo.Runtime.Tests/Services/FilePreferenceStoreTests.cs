@@ -1,0 +1,264 @@
+using Miravelo.Runtime.Storage;
+
+namespace Miravelo.Runtime.Tests.Services;
+
+public class FilePreferenceStoreTests : ServiceTest
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    private string StorePath => Path.Combine(TempDir, "preferences.json");
+
+    private FilePreferenceStore Open(IPreferenceFileSystem? fs = null) => new(StorePath, fs);
+
+    private void WriteAndClose(Action<FilePreferenceStore> change)
+    {
+        using var store = Open();
+        change(store);
+    }
+
+    [Fact]
+    public void Values_keep_their_kind_across_a_restart()
+    {
+        WriteAndClose(s =>
+        {
+            s.SetInt("int", -42);
+            s.SetFloat("tenth", 0.1f);
+            s.SetFloat("max", float.MaxValue);
+            s.SetFloat("tiny", float.Epsilon);
+            s.SetFloat("nan", float.NaN);
+            s.SetFloat("inf", float.NegativeInfinity);
+            s.SetString("text", "Créditos \"grátis\"\n\\ {json} ✓");
+            s.SetString("null", null!);
+        });
+
+        using var store = Open();
+        Assert.Equal(PreferenceLoadSource.Main, store.LoadSource);
+        Assert.Equal(-42, store.GetInt("int"));
+        Assert.Equal(0.1f, store.GetFloat("tenth"));
+        Assert.Equal(float.MaxValue, store.GetFloat("max"));
+        Assert.Equal(float.Epsilon, store.GetFloat("tiny"));
+        Assert.True(float.IsNaN(store.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("inf"));
+        Assert.Equal("Créditos \"grátis\"\n\\ {json} ✓", store.GetString("text"));
+        Assert.Equal("", store.GetString("null", "default"));
+
+        // A key read as another kind than it was written with gives the caller's default.
+        Assert.Equal(-1f, store.GetFloat("int", -1f));
+        Assert.Equal(-1, store.GetInt("tenth", -1));
+        Assert.Equal("d", store.GetString("int", "d"));
+        Assert.Equal(7, store.GetInt("missing", 7));
+        Assert.True(store.HasKey("int"));
+        Assert.False(store.HasKey("missing"));
+    }
+
+    [Fact]
+    public void Deleting_a_key_and_deleting_everything_are_written_too()
+    {
+        WriteAndClose(s =>
+        {
+            s.SetInt("a", 1);
+            s.SetInt("b", 2);
+            s.SetString("c", "x");
+        });
+        WriteAndClose(s => s.DeleteKey("b"));
+        using (var store = Open())
+        {
+            Assert.True(store.HasKey("a"));
+            Assert.False(store.HasKey("b"));
+            store.DeleteAll();
+            store.SetInt("after", 5);
+        }
+        using var reopened = Open();
+        Assert.Equal(new[] { "after" }, reopened.Snapshot().Keys);
+    }
+
+    [Fact]
+    public void Save_and_the_background_writer_put_changes_on_disk_without_closing()
+    {
+        using var store = Open();
+        store.SetInt("flushed", 1);
+        Assert.True(store.Flush(Wait));
+        Assert.Contains("\"flushed\": 1", File.ReadAllText(StorePath));
+
+        // Without any Save the writer still gets there shortly.
+        store.SetInt("later", 2);
+        var deadline = DateTime.UtcNow + Wait;
+        while (!store.IsWritten && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.True(store.IsWritten);
+        using var other = new FilePreferenceStore(StorePath);
+        Assert.Equal(2, other.GetInt("later"));
+        other.Dispose();
+    }
+
+    [Fact]
+    public async Task A_slow_disk_never_holds_up_the_callers()
+    {
+        var fs = new GatedFileSystem();
+        using var store = Open(fs);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.True(fs.Entered.Wait(Wait), "the writer should have started");
+
+        // The writer is stuck inside the disk write: reads, writes and Save must still return at once.
+        var calls = Task.Run(() =>
+        {
+            store.SetInt("b", 2);
+            store.SetString("c", "x");
+            store.Save();
+            return store.GetInt("b");
+        });
+        Assert.True(await Task.WhenAny(calls, Task.Delay(Wait)) == calls, "store calls waited for the disk");
+        Assert.Equal(2, await calls);
+
+        fs.Release.Set();
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal((1, 2, "x"), (reopened.GetInt("a"), reopened.GetInt("b"), reopened.GetString("c")));
+    }
+
+    [Fact]
+    public void A_write_killed_after_any_step_leaves_the_old_or_the_new_file_never_a_mix()
+    {
+        for (int step = 0; ; step++)
+        {
+            string dir = Path.Combine(TempDir, "kill-" + step);
+            string path = Path.Combine(dir, "preferences.json");
+            using (var old = new FilePreferenceStore(path))
+            {
+                old.SetInt("credits", 100);
+                old.SetString("record", "old");
+            }
+
+            var fs = new KillingFileSystem();
+            var store = new FilePreferenceStore(path, fs);
+            fs.KillAfter(step);
+            store.SetInt("credits", 250);
+            store.SetString("record", "new");
+            store.SetInt("added", 1);
+            store.Dispose();
+
+            using var after = new FilePreferenceStore(path);
+            var seen = (after.GetInt("credits"), after.GetString("record"), after.HasKey("added"));
+            var expected = fs.MainReplaced ? (250, "new", true) : (100, "old", false);
+            Assert.True(seen == expected, $"killed after step {step}: found {seen}, expected {expected}");
+            Assert.Equal(PreferenceLoadSource.Main, after.LoadSource);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+            if (!fs.Killed) break; // the write went through all its steps
+            Assert.True(step < 20, "the write never finished");
+        }
+    }
+
+    [Theory]
+    [InlineData("not JSON", "hello")]
+    [InlineData("empty", "")]
+    [InlineData("truncated", "{\n  \"format\": 1,\n  \"int\": {\n    \"credits\": 5")]
+    [InlineData("an array", "[1, 2]")]
+    [InlineData("a section of the wrong type", "{\"int\": [1]}")]
+    [InlineData("a value of the wrong kind", "{\"int\": {\"credits\": \"many\"}}")]
+    [InlineData("an int out of range", "{\"int\": {\"credits\": 3000000000}}")]
+    public void An_unreadable_file_is_kept_aside_and_the_backup_is_used(string what, string content)
+    {
+        WriteAndClose(s => s.SetInt("credits", 100));
+        WriteAndClose(s => s.SetInt("credits", 200)); // the 100 is now the backup
+        File.WriteAllText(StorePath, content);
+
+        using (var store = Open())
+        {
+            Assert.True(store.LoadSource == PreferenceLoadSource.Backup, what);
+            Assert.Equal(100, store.GetInt("credits"));
+            Assert.Equal(content, File.ReadAllText(store.CorruptPath));
+            Assert.True(Logged("FilePreferenceStore Load failed"), what);
+            store.SetInt("credits", 150);
+        }
+        // The good backup is not overwritten by the bad file on the next write.
+        using var again = Open();
+        Assert.Equal(PreferenceLoadSource.Main, again.LoadSource);
+        Assert.Equal(150, again.GetInt("credits"));
+        Assert.Contains("\"credits\": 100", File.ReadAllText(again.BackupPath));
+    }
+
+    [Fact]
+    public void Without_a_usable_backup_the_store_starts_empty()
+    {
+        File.WriteAllText(StorePath, "{\"int\": {\"credits\": ");
+        using (var store = Open())
+        {
+            Assert.Equal(PreferenceLoadSource.Empty, store.LoadSource);
+            Assert.Empty(store.Snapshot());
+            Assert.True(File.Exists(store.CorruptPath));
+        }
+
+        WriteAndClose(s => s.SetInt("a", 1));
+        WriteAndClose(s => s.SetInt("a", 2));
+        File.WriteAllText(StorePath, "garbage");
+        File.WriteAllText(StorePath + ".bak", "more garbage");
+        using var both = Open();
+        Assert.Equal(PreferenceLoadSource.Empty, both.LoadSource);
+        Assert.Empty(both.Snapshot());
+        Assert.Equal("more garbage", File.ReadAllText(StorePath + ".bak.corrupt"));
+    }
+
+    /// <summary>Counts the writer's steps and dies (every later call fails) after the chosen number.</summary>
+    private sealed class KillingFileSystem : PreferenceFileSystem
+    {
+        private int _stepsLeft = int.MaxValue;
+
+        public bool Killed { get; private set; }
+        public bool MainReplaced { get; private set; }
+
+        public void KillAfter(int steps) => _stepsLeft = steps;
+
+        private void Step()
+        {
+            if (Killed) throw new IOException("process gone");
+            if (_stepsLeft-- > 0) return;
+            Killed = true;
+            throw new IOException("killed");
+        }
+
+        public override void WriteDurable(string path, byte[] data)
+        {
+            if (!Killed && _stepsLeft == 0)
+            {
+                // Killed halfway through the data: a torn file, never synced.
+                File.WriteAllBytes(path, data[..(data.Length / 2)]);
+            }
+            Step();
+            base.WriteDurable(path, data);
+        }
+
+        public override void Replace(string from, string to)
+        {
+            Step();
+            base.Replace(from, to);
+            if (from.EndsWith("preferences.json.tmp", StringComparison.Ordinal)) MainReplaced = true;
+        }
+
+        public override void Delete(string path)
+        {
+            Step();
+            base.Delete(path);
+        }
+
+        public override void SyncDirectory(string directory)
+        {
+            Step();
+            base.SyncDirectory(directory);
+        }
+    }
+
+    /// <summary>A disk whose first write hangs until released.</summary>
+    private sealed class GatedFileSystem : PreferenceFileSystem
+    {
+        public ManualResetEventSlim Entered { get; } = new();
+        public ManualResetEventSlim Release { get; } = new();
+
+        public override void WriteDurable(string path, byte[] data)
+        {
+            Entered.Set();
+            Release.Wait(TimeSpan.FromSeconds(30));
+            base.WriteDurable(path, data);
+        }
+    }
+}
