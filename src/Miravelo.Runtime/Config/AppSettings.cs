@@ -116,24 +116,10 @@ public sealed class AppSettings
     // Values of the right type that still cannot be used fall back to the defaults.
     private static void Sanitize(AppSettings s, AppSettings d, string source)
     {
-        void Fix(string name, string shown)
-        {
-            PlatformLog.Write($"{Tag} Load ignored path={source} key={name} value={shown}");
-        }
-
-        s.ServerBaseAddress ??= d.ServerBaseAddress;
-        s.SupportEmail ??= d.SupportEmail;
-        s.PrivacyPage ??= d.PrivacyPage;
-        s.StoreTermsPage ??= d.StoreTermsPage;
-        s.StoreTermsPageIPhone ??= d.StoreTermsPageIPhone;
-        s.FontPath ??= d.FontPath;
-        s.ExtraTrustedCaFile ??= d.ExtraTrustedCaFile;
-        s.AdUnits ??= d.AdUnits;
-        s.AdUnits.FillNulls(d.AdUnits);
-
         if (!(s.RequestTimeoutSeconds > 0 && s.RequestTimeoutSeconds <= MaxRequestTimeoutSeconds))
         {
-            Fix(nameof(RequestTimeoutSeconds), s.RequestTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            PlatformLog.Write($"{Tag} Load ignored path={source} key={nameof(RequestTimeoutSeconds)} " +
+                              $"value={s.RequestTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             s.RequestTimeoutSeconds = d.RequestTimeoutSeconds;
         }
         if (!Uri.TryCreate(s.ServerBaseAddress, UriKind.Absolute, out var server) || server.Scheme != Uri.UriSchemeHttps)
@@ -155,19 +141,4 @@ public sealed class AdUnitSettings
     public string TestInterstitial = "";
     public string TestRewarded = "";
     public string TestBanner = "";
-
-    internal void FillNulls(AdUnitSettings d)
-    {
-        InterstitialAndroid ??= d.InterstitialAndroid;
-        InterstitialIPhone ??= d.InterstitialIPhone;
-        BannerAndroid ??= d.BannerAndroid;
-        BannerIPhone ??= d.BannerIPhone;
-        BannerExitAndroid ??= d.BannerExitAndroid;
-        BannerExitIPhone ??= d.BannerExitIPhone;
-        RewardedAndroid ??= d.RewardedAndroid;
-        RewardedIPhone ??= d.RewardedIPhone;
-        TestInterstitial ??= d.TestInterstitial;
-        TestRewarded ??= d.TestRewarded;
-        TestBanner ??= d.TestBanner;
-    }
 }

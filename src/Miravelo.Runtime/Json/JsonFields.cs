@@ -11,8 +11,8 @@ namespace Miravelo.Runtime.Json;
 /// JSON of objects by their public instance fields: field names as keys, base class fields first, then in
 /// declaration order; properties, static and readonly fields, and fields marked [JsonIgnore], are left out.
 /// Enums are written as integers. Reading never throws: text that is not JSON, or not an object, gives the
-/// defaults; a field whose value has the wrong type keeps its current value; every such problem is reported in
-/// the returned error text so the caller can log it.
+/// defaults; a field whose value has the wrong type, or is null, keeps its current value; every such problem is
+/// reported in the returned error text so the caller can log it. Text fields are never null: null is written as "".
 /// </summary>
 public static class JsonFields
 {
@@ -34,6 +34,15 @@ public static class JsonFields
         object boxed = result; // a struct is filled in its box
         FromJsonOverwrite(text, boxed, out error);
         return (T)boxed;
+    }
+
+    /// <summary>A new object of the type (public or private parameterless constructor) read as <see cref="FromJson{T}(string?)"/>.</summary>
+    public static object FromJson(string? text, Type type, out string? error)
+    {
+        object result = Activator.CreateInstance(type, nonPublic: true)
+                        ?? throw new ArgumentException($"cannot create {type}", nameof(type));
+        FromJsonOverwrite(text, result, out error);
+        return result;
     }
 
     /// <summary>Overwrites the fields of <paramref name="target"/> named in the text; true when the whole text applied.</summary>
@@ -87,6 +96,14 @@ public static class JsonFields
                 continue; // keys the type does not have are ignored, as the defaults are
             string memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
 
+            // JSON null is no value: the field keeps what it has (a value type cannot be null, so that is reported).
+            if (member.Value.ValueKind == JsonValueKind.Null)
+            {
+                if (prop.PropertyType.IsValueType && Nullable.GetUnderlyingType(prop.PropertyType) == null)
+                    problems.Add($"{memberPath}: null for a value");
+                continue;
+            }
+
             // A nested object is overwritten in place, so a partial override keeps its other defaults.
             object? current = prop.Get(target);
             if (member.Value.ValueKind == JsonValueKind.Object && current != null && IsPlainObject(prop.PropertyType))
@@ -97,13 +114,7 @@ public static class JsonFields
             }
             try
             {
-                object? value = member.Value.Deserialize(prop.PropertyType, Compact);
-                if (value == null && prop.PropertyType.IsValueType && Nullable.GetUnderlyingType(prop.PropertyType) == null)
-                {
-                    problems.Add($"{memberPath}: null for a value");
-                    continue;
-                }
-                prop.Set(target, value);
+                prop.Set(target, member.Value.Deserialize(prop.PropertyType, Compact));
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException
                                           or FormatException or OverflowException)
@@ -151,6 +162,16 @@ public static class JsonFields
             .ThenBy(x => x.Field.MetadataToken)
             .ToList();
         for (int i = 0; i < ordered.Count; i++) ordered[i].Prop.Order = i;
+
+        // Text fields are never null in the game's records: null is written and read as the empty text.
+        foreach (var p in info.Properties)
+        {
+            if (p.PropertyType != typeof(string) || p.Get == null || p.Set == null) continue;
+            var get = p.Get;
+            var set = p.Set;
+            p.Get = o => get(o) ?? "";
+            p.Set = (o, v) => set(o, v ?? "");
+        }
 
         // Record classes may keep their constructor private; they are still created with their defaults.
         if (info.CreateObject == null && !info.Type.IsAbstract && !info.Type.IsInterface)

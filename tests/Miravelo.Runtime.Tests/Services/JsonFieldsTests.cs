@@ -145,6 +145,20 @@ public class JsonFieldsTests
     }
 
     [Fact]
+    public void Null_text_is_written_as_empty_text_and_read_as_no_value()
+    {
+        var r = new Record { Language = null!, When = new Stamp() };
+        string json = JsonFields.ToJson(r);
+        Assert.Contains("\"Language\":\"\"", json);
+        Assert.Contains("\"When\":{\"value\":\"\"}", json);
+
+        var back = JsonFields.FromJson<Record>(
+            "{\"Language\": null, \"Nested\": null, \"Items\": [{\"Name\": null}]}", out string? error);
+        Assert.Null(error);
+        Assert.Equal(("Portuguese", "inner", ""), (back.Language, back.Nested.Name, back.Items[0].Name));
+    }
+
+    [Fact]
     public void Overwrite_keeps_fields_the_text_does_not_name()
     {
         var target = new Record { Zeta = 1, Language = "English" };
