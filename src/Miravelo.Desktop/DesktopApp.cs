@@ -94,6 +94,7 @@ public sealed unsafe class DesktopApp
         long previous = Stopwatch.GetTimestamp();
         DrawList? list = null;
         Letterbox box = default;
+        float preparedScale = -1;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -113,6 +114,11 @@ public sealed unsafe class DesktopApp
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (box.Scale != preparedScale)
+            {
+                fonts.PrepareFor(box.Scale);
+                preparedScale = box.Scale;
+            }
             reader.Read(input, box);
             long t0 = Stopwatch.GetTimestamp();
             if (!minimised) host.Frame(MathF.Min(dt, MaxFrameStep), input);

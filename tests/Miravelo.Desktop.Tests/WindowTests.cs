@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Miravelo.Desktop.Dev;
 using Miravelo.Desktop.Tests.Support;
@@ -88,10 +89,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_resized_window_letterboxes_and_maps_the_pointer_and_keys_to_the_canvas()
+    public void A_resized_window_letterboxes_maps_the_pointer_and_keys_to_the_canvas_and_plays_sound()
     {
         string shot = Path.Combine(_dir, "resized.png");
-        using var program = ProgramRun.Start(new[] { "--scene", DevHost.Probe, "--frames", "3600", "--screenshot", shot }, _display.Environment);
+        // ALSA's null device stands in for a sound card, so the presses and the M key play real voices.
+        bool alsa = NativeLibrary.TryLoad("libasound.so.2", out var handle);
+        if (alsa) NativeLibrary.Free(handle);
+        string alsaConfig = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(alsaConfig, "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string?>(_display.Environment) { ["ALSA_CONFIG_PATH"] = alsaConfig };
+        using var program = ProgramRun.Start(new[] { "--scene", DevHost.Probe, "--frames", "3600", "--screenshot", shot }, environment);
         try
         {
             string window = Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
@@ -105,7 +112,7 @@ public sealed class WindowTests : IDisposable
             Thread.Sleep(300);
             Xdotool("mouseup", "1");
             Thread.Sleep(200);
-            Xdotool("type", "--window", window, "ok");
+            Xdotool("type", "--window", window, "om"); // M starts the looping pad
             Thread.Sleep(200);
             Xdotool("key", "--window", window, "Escape");
         }
@@ -122,7 +129,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(press.Success, result.ToString());
         var at = (X: int.Parse(press.Groups[1].Value, CultureInfo.InvariantCulture), Y: int.Parse(press.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.True(Math.Abs(at.X - 480) <= 2 && Math.Abs(at.Y - 270) <= 2, $"pressed at canvas {at}");
-        Assert.Contains("dev: typed 'ok'", result.Stderr);
+        Assert.Contains("dev: typed 'om'", result.Stderr);
+        if (alsa) Assert.DoesNotContain("no sound device", result.Stderr);
 
         var png = TestPng.Read(shot);
         Assert.Equal((960, 900), (png.Width, png.Height));

@@ -29,11 +29,18 @@ public sealed class InputReader
         input.PointerPosition = box.ToCanvas(position);
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
+        // Presses come from the window's queue: a tap pressed and released between two frames still counts.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            var key = KeyMap.ToKey(pressed);
+            if (key != Key.None) input.KeysPressed.Add(key);
+        }
         foreach (var (native, key) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyDown(native)) input.KeysHeld.Add(key);
             // Repeats count as presses so that held Backspace or arrows keep acting in a text field.
-            if (Raylib.IsKeyPressed(native) || Raylib.IsKeyPressedRepeat(native)) input.KeysPressed.Add(key);
+            if (Raylib.IsKeyPressedRepeat(native)) input.KeysPressed.Add(key);
         }
 
         int ch;

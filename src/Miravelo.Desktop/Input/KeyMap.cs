@@ -8,6 +8,18 @@ public static class KeyMap
 {
     public static readonly (KeyboardKey Native, Key Key)[] Pairs = Build();
 
+    private static readonly Key[] ByNative = BuildReverse();
+
+    /// <summary>The game's key for a native one; <see cref="Key.None"/> for keys the game does not read.</summary>
+    public static Key ToKey(int native) => native >= 0 && native < ByNative.Length ? ByNative[native] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var map = new Key[Pairs.Max(p => (int)p.Native) + 1];
+        foreach (var (native, key) in Pairs) map[(int)native] = key;
+        return map;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var pairs = new List<(KeyboardKey, Key)>

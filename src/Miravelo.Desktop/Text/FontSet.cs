@@ -14,8 +14,8 @@ namespace Miravelo.Desktop.Text;
 public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Atlas pixel sizes (line box heights). The largest is loaded only when some text needs it.</summary>
-    private static readonly int[] TierSizes = { 24, 48, 96, 192 };
-    private const int PreloadedTiers = 3;
+    private static readonly int[] TierSizes = { 12, 24, 48, 96, 192 };
+    private const int PreloadedTiers = 4;
 
     private readonly Face _regular;
     private readonly Face _bold;
@@ -39,6 +39,19 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             }
         }
         return true;
+    }
+
+    /// <summary>Canvas size of the largest text that is common on screen (titles, big numbers).</summary>
+    public const float LargestCommonSize = 96f;
+
+    /// <summary>
+    /// Loads, ahead of need, the atlases that common text needs at this window scale, so that the pause of
+    /// rasterising a large atlas falls on the resize and not on the first frame that shows big text.
+    /// </summary>
+    public void PrepareFor(float scale)
+    {
+        _regular.TierFor(LargestCommonSize * scale * _regular.LineHeightEm);
+        _bold.TierFor(LargestCommonSize * scale * _bold.LineHeightEm);
     }
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
@@ -168,6 +181,12 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
                     return null;
                 }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // The glyph bitmaps stay in memory beside the atlas; only the atlas is drawn from.
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
                 _tiers[t] = new Atlas(font);
             }
             return _tiers[t];
