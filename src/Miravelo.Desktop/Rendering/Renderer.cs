@@ -119,7 +119,8 @@ public sealed class Renderer
         Vector2 origin = box.ToWindow(c.Position);
         float em = c.FontSize * box.Scale;
 
-        float outline = c.OutlineWidth * box.Scale;
+        // At least a pixel, so that a thin outline does not vanish in a small window.
+        float outline = c.OutlineWidth > 0 ? MathF.Max(c.OutlineWidth * box.Scale, 1f) : 0f;
         if (outline > 0 && c.OutlineColor.A8 > 0)
         {
             // The outline is the run stamped around the glyphs; the fill then goes on top.
@@ -128,7 +129,7 @@ public sealed class Renderer
             for (int i = 0; i < steps; i++)
             {
                 float a = i * MathF.Tau / steps;
-                _fonts.Draw(c.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, em, c.Rotation, c.Bold, oc);
+                _fonts.Draw(c.Text, origin, em, c.Rotation, c.Bold, oc, new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline);
             }
         }
         if (c.Color.A8 > 0) _fonts.Draw(c.Text, origin, em, c.Rotation, c.Bold, ToRaylib(c.Color));

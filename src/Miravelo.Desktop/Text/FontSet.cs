@@ -65,8 +65,9 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>
     /// Draws one line with its box's top-left at <paramref name="origin"/> (window pixels), the em at
     /// <paramref name="emPixels"/>, rotated clockwise by <paramref name="rotation"/> degrees about the origin.
+    /// Unrotated text starts on a whole pixel; <paramref name="nudge"/> (an outline's offset) is added after that.
     /// </summary>
-    public void Draw(string text, Vector2 origin, float emPixels, float rotation, bool bold, RColor tint)
+    public void Draw(string text, Vector2 origin, float emPixels, float rotation, bool bold, RColor tint, Vector2 nudge = default)
     {
         var face = bold ? _bold : _regular;
         float lineHeight = emPixels * face.LineHeightEm;
@@ -79,13 +80,13 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         if (rotated)
         {
             Rlgl.PushMatrix();
-            Rlgl.Translatef(origin.X, origin.Y, 0);
+            Rlgl.Translatef(origin.X + nudge.X, origin.Y + nudge.Y, 0);
             Rlgl.Rotatef(rotation, 0, 0, 1);
             pen = Vector2.Zero;
         }
         else
         {
-            pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) + nudge;
         }
 
         var font = atlas.Font;
