@@ -1,0 +1,231 @@
+using System.Numerics;
+using Miravelo.Runtime.Drawing;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Miravelo.Desktop.Text;
+
+/// <summary>
+/// The loaded faces, drawn from atlases of a few pixel sizes so that text is sharp from small print in a small
+/// window to big numbers in a full-screen one: each run uses the smallest atlas at least as large as its size on
+/// screen, scaled down with bilinear filtering. Widths come from the font file, not from an atlas, so the measurer
+/// the layout uses and the pen that draws agree exactly at every window size.
+/// </summary>
+public sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    /// <summary>Atlas pixel sizes (line box heights). The largest is loaded only when some text needs it.</summary>
+    private static readonly int[] TierSizes = { 12, 24, 48, 96, 192 };
+    private const int PreloadedTiers = 4;
+
+    private readonly Face _regular;
+    private readonly Face _bold;
+
+    public FontSet(FontFaces faces)
+    {
+        _regular = new Face(faces.Regular);
+        _bold = ReferenceEquals(faces.Bold, faces.Regular) ? _regular : new Face(faces.Bold);
+    }
+
+    /// <summary>Loads the usual atlases; needs the window (a GL context). False when the font cannot be rasterised.</summary>
+    public bool LoadAtlases(out string? problem)
+    {
+        problem = null;
+        for (int t = 0; t < PreloadedTiers; t++)
+        {
+            if (_regular.Tier(t) is null || _bold.Tier(t) is null)
+            {
+                problem = $"the font {(_regular.Tier(t) is null ? _regular.Path : _bold.Path)} could not be rasterised";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Canvas size of the largest text that is common on screen (titles, big numbers).</summary>
+    public const float LargestCommonSize = 96f;
+
+    /// <summary>
+    /// Loads, ahead of need, the atlases that common text needs at this window scale, so that the pause of
+    /// rasterising a large atlas falls on the resize and not on the first frame that shows big text.
+    /// </summary>
+    public void PrepareFor(float scale)
+    {
+        _regular.TierFor(LargestCommonSize * scale * _regular.LineHeightEm);
+        _bold.TierFor(LargestCommonSize * scale * _bold.LineHeightEm);
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        var face = bold ? _bold : _regular;
+        float w = 0;
+        foreach (char ch in text) w += face.Advance(ch);
+        return new Vector2(w * fontSize, face.LineHeightEm * fontSize);
+    }
+
+    /// <summary>
+    /// Draws one line with its box's top-left at <paramref name="origin"/> (window pixels), the em at
+    /// <paramref name="emPixels"/>, rotated clockwise by <paramref name="rotation"/> degrees about the origin.
+    /// Unrotated text starts on a whole pixel; <paramref name="nudge"/> (an outline's offset) is added after that.
+    /// </summary>
+    public void Draw(string text, Vector2 origin, float emPixels, float rotation, bool bold, RColor tint, Vector2 nudge = default)
+    {
+        var face = bold ? _bold : _regular;
+        float lineHeight = emPixels * face.LineHeightEm;
+        var atlas = face.TierFor(lineHeight);
+        if (atlas is null) return;
+        float sf = lineHeight / atlas.Font.BaseSize;
+
+        Vector2 pen;
+        bool rotated = rotation != 0f;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(origin.X + nudge.X, origin.Y + nudge.Y, 0);
+            Rlgl.Rotatef(rotation, 0, 0, 1);
+            pen = Vector2.Zero;
+        }
+        else
+        {
+            pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) + nudge;
+        }
+
+        var font = atlas.Font;
+        float pad = font.GlyphPadding;
+        foreach (char ch in text)
+        {
+            if (ch < 0x20) continue;
+            int index = atlas.GlyphIndex(ch);
+            if (index >= 0 && ch != ' ')
+            {
+                Rectangle rec = font.Recs[index];
+                GlyphInfo glyph = font.Glyphs[index];
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(
+                    pen.X + (glyph.OffsetX - pad) * sf, pen.Y + (glyph.OffsetY - pad) * sf,
+                    src.Width * sf, src.Height * sf);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            pen.X += face.Advance(ch) * emPixels;
+        }
+
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+    }
+
+    private sealed class Face : IDisposable
+    {
+        private readonly FontFace _source;
+        private readonly float[] _advance;      // by codepoint, in ems; NaN where the font has no glyph
+        private readonly float _fallbackAdvance;
+        private readonly int[] _codepoints;     // what the atlases hold
+        private readonly Atlas?[] _tiers = new Atlas?[TierSizes.Length];
+        private readonly bool[] _failed = new bool[TierSizes.Length];
+
+        public Face(FontFace source)
+        {
+            _source = source;
+            var m = source.Metrics;
+            LineHeightEm = m.LineHeightEm;
+            _advance = new float[GlyphSet.MaxCodepoint + 1];
+            Array.Fill(_advance, float.NaN);
+            var present = new List<int>();
+            foreach (int cp in GlyphSet.Wanted)
+            {
+                if (cp != ' ' && !m.HasGlyph(cp)) continue;
+                present.Add(cp);
+                _advance[cp] = m.AdvanceEm(cp);
+            }
+            _codepoints = present.ToArray();
+            _fallbackAdvance = _advance[GlyphSet.Fallback];
+        }
+
+        public string Path => _source.Path;
+
+        public float LineHeightEm { get; }
+
+        public float Advance(char ch)
+        {
+            if (ch < 0x20) return 0;
+            float a = ch < _advance.Length ? _advance[ch] : float.NaN;
+            return float.IsNaN(a) ? _fallbackAdvance : a;
+        }
+
+        public Atlas? TierFor(float lineHeight)
+        {
+            for (int t = 0; t < TierSizes.Length; t++)
+            {
+                // A little downscaling of the next size up looks better than upscaling this one.
+                if (TierSizes[t] >= lineHeight * 0.95f || t == TierSizes.Length - 1)
+                {
+                    var atlas = Tier(t);
+                    if (atlas is not null) return atlas;
+                }
+            }
+            for (int t = TierSizes.Length - 1; t >= 0; t--)
+                if (_tiers[t] is { } loaded) return loaded;
+            return null;
+        }
+
+        public Atlas? Tier(int t)
+        {
+            if (_tiers[t] is null && !_failed[t])
+            {
+                var font = Raylib.LoadFontFromMemory(".ttf", _source.Data, TierSizes[t], _codepoints, _codepoints.Length);
+                if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null)
+                {
+                    _failed[t] = true;
+                    return null;
+                }
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // The glyph bitmaps stay in memory beside the atlas; only the atlas is drawn from.
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
+                _tiers[t] = new Atlas(font);
+            }
+            return _tiers[t];
+        }
+
+        public void Dispose()
+        {
+            for (int t = 0; t < _tiers.Length; t++)
+            {
+                if (_tiers[t] is { } atlas) Raylib.UnloadFont(atlas.Font);
+                _tiers[t] = null;
+            }
+        }
+    }
+
+    private sealed class Atlas
+    {
+        private readonly int[] _index = new int[GlyphSet.MaxCodepoint + 1];
+        private readonly int _fallback;
+
+        public Atlas(Font font)
+        {
+            Font = font;
+            Array.Fill(_index, -1);
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                int cp = font.Glyphs[i].Value;
+                if (cp >= 0 && cp < _index.Length) _index[cp] = i;
+            }
+            _fallback = _index[GlyphSet.Fallback];
+        }
+
+        public Font Font { get; }
+
+        public int GlyphIndex(char ch)
+        {
+            int i = ch < _index.Length ? _index[ch] : -1;
+            return i >= 0 ? i : _fallback;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Miravelo.Desktop.Input;
+using Miravelo.Desktop.Rendering;
+using Miravelo.Runtime.Input;
+
+namespace Miravelo.Desktop.Tests;
+
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, 2f / 3f, 0, 0)]
+    [InlineData(1920, 1080, 1f, 0, 0)]
+    [InlineData(3840, 2160, 2f, 0, 0)]
+    [InlineData(960, 900, 0.5f, 0, 180)]       // taller: bars above and below
+    [InlineData(2000, 1000, 1000f / 1080f, 111, 0)] // wider: bars left and right
+    [InlineData(0, 0, 1f / 1920f, 0, 0)]       // minimised windows report no size
+    public void The_canvas_fits_the_window_centred(int w, int h, float scale, float x, float y)
+    {
+        var box = Letterbox.Fit(w, h);
+        Assert.Equal(scale, box.Scale, 5);
+        Assert.Equal(new Vector2(x, y), box.Offset);
+
+        var canvas = box.CanvasRect;
+        Assert.InRange(canvas.X + canvas.Width, 0, Math.Max(w, 1));
+        Assert.InRange(canvas.Y + canvas.Height, 0, Math.Max(h, 1));
+    }
+
+    [Fact]
+    public void Pointer_positions_map_through_the_letterbox_both_ways()
+    {
+        var box = Letterbox.Fit(960, 900);
+        Assert.Equal(new Vector2(480, 270), box.ToCanvas(new Vector2(240, 315)));
+        Assert.Equal(new Vector2(240, 315), box.ToWindow(new Vector2(480, 270)));
+        Assert.True(box.ToCanvas(new Vector2(480, 100)).Y < 0); // in the top bar: off the canvas
+        Assert.Equal(new PixelRect(50, 230, 100, 50), PixelRect.FromCanvas(new Vector2(100, 100), new Vector2(200, 100), box));
+    }
+
+    [Fact]
+    public void Clips_intersect_when_nested_and_restore_when_popped()
+    {
+        var clips = new ClipStack();
+        var canvas = new PixelRect(0, 0, 1280, 720);
+        clips.Reset(canvas);
+
+        Assert.Equal(new PixelRect(100, 100, 300, 300), clips.Push(new PixelRect(100, 100, 300, 300)));
+        Assert.Equal(new PixelRect(200, 200, 200, 200), clips.Push(new PixelRect(200, 200, 400, 400)));
+        Assert.True(clips.Push(new PixelRect(900, 900, 10, 10)).IsEmpty);  // disjoint: nothing shows
+        Assert.True(clips.Push(new PixelRect(0, 0, 1280, 720)).IsEmpty);   // and nothing inside it either
+        clips.Pop();
+        clips.Pop();
+        Assert.Equal(new PixelRect(200, 200, 200, 200), clips.Current);
+        clips.Pop();
+        clips.Pop();
+        Assert.Equal(canvas, clips.Current);
+
+        Assert.False(clips.Pop()); // an unmatched pop keeps the canvas clip
+        Assert.Equal(canvas, clips.Current);
+        Assert.Equal(new PixelRect(1200, 700, 80, 20), clips.Push(new PixelRect(1200, 700, 500, 500))); // never past the canvas
+    }
+
+    [Fact]
+    public void Every_game_key_has_a_native_key_and_no_native_key_means_two()
+    {
+        var mapped = KeyMap.Pairs.Select(p => p.Key).ToHashSet();
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !mapped.Contains(k));
+        Assert.Empty(missing);
+        Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.Native).Distinct().Count());
+    }
+}
