@@ -1,0 +1,346 @@
+using System.Numerics;
+using Miravelo.Runtime.Core;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Miravelo.Runtime.Physics;
+
+/// <summary>
+/// Settings of the 2D physics (Aether.Physics2D underneath). The game's units are canvas units; the physics world
+/// works in metres of <see cref="UnitsPerMeter"/> canvas units (a 50-unit ball is 0.5 m, the size the solver likes).
+/// It steps in fixed steps of <see cref="FixedDeltaTime"/> on the scaled game clock (a time scale of 0 stops it),
+/// at most <see cref="MaxStepsPerFrame"/> per frame, in the physics phase before the updates; contact-begin callbacks
+/// (<see cref="Component.OnContactBegin"/>) run after each step, on both objects.
+/// </summary>
+public static class PhysicsWorld
+{
+    public const float UnitsPerMeter = 100f;
+
+    /// <summary>Canvas units per second squared; y up, so (0, -981) is Earth's pull.</summary>
+    public static Vector2 Gravity
+    {
+        get => World.Current.Physics.Gravity;
+        set => World.Current.Physics.Gravity = value;
+    }
+
+    public static float FixedDeltaTime
+    {
+        get => World.Current.Physics.FixedDelta;
+        set => World.Current.Physics.FixedDelta = value > 0.001f ? value : 0.001f;
+    }
+
+    public const int MaxStepsPerFrame = 8;
+
+    /// <summary>Fixed steps run since the host started.</summary>
+    public static int StepCount => World.Current.Physics.StepCount;
+}
+
+internal sealed class PhysicsSystem
+{
+    private readonly World _world;
+    private AWorld? _aworld;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider2D> _staticColliders = new();
+    private readonly List<(Collider2D Self, Collider2D Other, Vector2 Point, Vector2 Normal)> _contacts = new();
+    private double _accumulator;
+    private readonly nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler _onCollision;
+
+    public Vector2 Gravity = new(0, -9.81f * PhysicsWorld.UnitsPerMeter);
+    public float FixedDelta = 1f / 60f;
+    public int StepCount;
+
+    public PhysicsSystem(World world)
+    {
+        _world = world;
+        _onCollision = OnCollision;
+    }
+
+    public static AVec ToPhysics(Vector2 v) => new(v.X / PhysicsWorld.UnitsPerMeter, v.Y / PhysicsWorld.UnitsPerMeter);
+
+    public static Vector2 FromPhysics(AVec v) => new(v.X * PhysicsWorld.UnitsPerMeter, v.Y * PhysicsWorld.UnitsPerMeter);
+
+    private AWorld Ensure() => _aworld ??= new AWorld(new AVec(0, 0));
+
+    public void Clear()
+    {
+        _aworld = null;
+        _bodies.Clear();
+        _staticColliders.Clear();
+        _contacts.Clear();
+    }
+
+    private static ABodyType Map(BodyKind k) => k switch
+    {
+        BodyKind.Kinematic => ABodyType.Kinematic,
+        BodyKind.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+
+    private static float Rad(float degrees) => degrees * (MathF.PI / 180f);
+
+    public void AddBody(PhysicsBody pb)
+    {
+        if (pb.Body is not null) return;
+        var o = pb.Owner;
+        var pos = o.Position;
+        float rot = o.Rotation;
+        var b = Ensure().CreateBody(ToPhysics(new Vector2(pos.X, pos.Y)), Rad(rot), Map(pb.Kind));
+        b.Tag = pb;
+        b.FixedRotation = pb.FreezeRotation;
+        b.LinearDamping = pb.LinearDamping;
+        b.AngularDamping = pb.AngularDamping;
+        b.OnCollision += _onCollision;
+        pb.Body = b;
+        pb.LastPosition = new Vector2(pos.X, pos.Y);
+        pb.LastRotation = rot;
+        pb.FrozenX = pos.X;
+        pb.FrozenY = pos.Y;
+        _bodies.Add(pb);
+        b.LinearVelocity = ToPhysics(pb.VelocityStored);
+        foreach (var col in o.GetComponentsInChildren<Collider2D>())
+            if (col.IsActiveAndEnabled) RebuildCollider(col);
+        ApplyMass(pb);
+    }
+
+    public void RemoveBody(PhysicsBody pb)
+    {
+        var b = pb.Body;
+        if (b is null) return;
+        pb.VelocityStored = FromPhysics(b.LinearVelocity);
+        _bodies.Remove(pb);
+        var attached = new List<Collider2D>();
+        foreach (var f in b.FixtureList)
+            if (f.Tag is Collider2D c && !attached.Contains(c)) attached.Add(c);
+        foreach (var c in attached)
+        {
+            c.Fixtures = null;
+            c.AttachedTo = null;
+        }
+        _aworld?.Remove(b);
+        pb.Body = null;
+        foreach (var c in attached)
+            if (c.IsActiveAndEnabled) RebuildCollider(c);
+    }
+
+    public void ApplyKind(PhysicsBody pb)
+    {
+        if (pb.Body is not { } b) return;
+        b.BodyType = Map(pb.Kind);
+        b.Awake = true;
+        ApplyMass(pb);
+    }
+
+    public void ApplyMass(PhysicsBody pb)
+    {
+        if (pb.Body is { } b && b.BodyType == ABodyType.Dynamic) b.Mass = pb.Mass;
+    }
+
+    public void AddCollider(Collider2D col) => RebuildCollider(col);
+
+    public void RemoveCollider(Collider2D col) => Detach(col);
+
+    private void Detach(Collider2D col)
+    {
+        if (col.Fixtures is { } fixtures)
+            foreach (var f in fixtures)
+                f.Body?.Remove(f);
+        col.Fixtures = null;
+        if (col.OwnBody is { } own)
+        {
+            _aworld?.Remove(own);
+            col.OwnBody = null;
+            _staticColliders.Remove(col);
+        }
+        if (col.AttachedTo is { } body)
+        {
+            col.AttachedTo = null;
+            ApplyMass(body);
+        }
+    }
+
+    public void RebuildCollider(Collider2D col)
+    {
+        Detach(col);
+        if (!col.IsActiveAndEnabled) return;
+        var o = col.Owner;
+        PhysicsBody? body = null;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var pb = p.GetComponent<PhysicsBody>();
+            if (pb is not null && pb.Body is not null) { body = pb; break; }
+        }
+        var scale = o.LossyScale;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        ABody target;
+        Vector2 offset;
+        if (body is not null)
+        {
+            target = body.Body!;
+            var worldCentre = o.TransformPoint(col.Offset);
+            var bodyPos = body.Owner.Position;
+            var rel = worldCentre - new Vector2(bodyPos.X, bodyPos.Y);
+            float r = -Rad(body.Owner.Rotation);
+            offset = new Vector2(rel.X * MathF.Cos(r) - rel.Y * MathF.Sin(r), rel.X * MathF.Sin(r) + rel.Y * MathF.Cos(r));
+            col.AttachedTo = body;
+        }
+        else
+        {
+            var pos = o.Position;
+            target = Ensure().CreateBody(ToPhysics(new Vector2(pos.X, pos.Y)), Rad(o.Rotation), ABodyType.Static);
+            target.Tag = col;
+            target.OnCollision += _onCollision;
+            col.OwnBody = target;
+            col.LastPosition = new Vector2(pos.X, pos.Y);
+            col.LastRotation = o.Rotation;
+            offset = col.Offset * new Vector2(sx, sy);
+            _staticColliders.Add(col);
+        }
+        AFixture fixture = col switch
+        {
+            CircleCollider2D c => target.CreateCircle(Math.Max(1e-4f, c.Radius * MathF.Max(sx, sy) / PhysicsWorld.UnitsPerMeter), 1f, ToPhysics(offset)),
+            BoxCollider2D b => target.CreateRectangle(Math.Max(1e-4f, b.Size.X * sx / PhysicsWorld.UnitsPerMeter), Math.Max(1e-4f, b.Size.Y * sy / PhysicsWorld.UnitsPerMeter), 1f, ToPhysics(offset)),
+            _ => throw new NotSupportedException(col.GetType().Name),
+        };
+        fixture.Tag = col;
+        fixture.Friction = col.Friction;
+        fixture.Restitution = col.Bounciness;
+        fixture.IsSensor = col.IsTrigger;
+        col.Fixtures = new List<AFixture> { fixture };
+        if (body is not null) ApplyMass(body);
+    }
+
+    private bool OnCollision(AFixture sender, AFixture other, AContact contact)
+    {
+        if (sender.Tag is Collider2D self && other.Tag is Collider2D them)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            var n = new Vector2(normal.X, normal.Y);
+            if (!ReferenceEquals(contact.FixtureA, sender)) n = -n;
+            _contacts.Add((self, them, FromPhysics(points[0]), n));
+        }
+        return true;
+    }
+
+    public void Step(float dt)
+    {
+        if (_aworld is null || dt <= 0) return;
+        _accumulator += dt;
+        int steps = 0;
+        while (_accumulator + 1e-9 >= FixedDelta && steps < PhysicsWorld.MaxStepsPerFrame)
+        {
+            _accumulator -= FixedDelta;
+            StepOnce(FixedDelta);
+            steps++;
+        }
+        if (_accumulator > FixedDelta) _accumulator = FixedDelta;
+    }
+
+    private void StepOnce(float h)
+    {
+        var aworld = _aworld!;
+        // Code that moved an object moves its body.
+        foreach (var pb in _bodies)
+        {
+            var b = pb.Body!;
+            var o = pb.Owner;
+            var pos = o.Position;
+            var xy = new Vector2(pos.X, pos.Y);
+            float rot = o.Rotation;
+            if (Vector2.DistanceSquared(xy, pb.LastPosition) > 1e-6f || MathF.Abs(rot - pb.LastRotation) > 1e-4f)
+            {
+                b.SetTransform(ToPhysics(xy), Rad(rot));
+                b.Awake = true;
+                pb.FrozenX = xy.X;
+                pb.FrozenY = xy.Y;
+            }
+            b.LinearDamping = pb.LinearDamping;
+            b.AngularDamping = pb.AngularDamping;
+            if (b.BodyType == ABodyType.Dynamic)
+            {
+                var force = Gravity * pb.GravityScale * pb.Mass;
+                var cf = o.GetComponent<ConstantForce2D>();
+                if (cf is not null && cf.IsActiveAndEnabled) force += cf.Force;
+                if (force != Vector2.Zero) b.ApplyForce(ToPhysics(force));
+            }
+            if (pb.FreezePositionX || pb.FreezePositionY)
+            {
+                var v = b.LinearVelocity;
+                if (pb.FreezePositionX) v.X = 0;
+                if (pb.FreezePositionY) v.Y = 0;
+                b.LinearVelocity = v;
+            }
+        }
+        foreach (var col in _staticColliders)
+        {
+            var o = col.Owner;
+            var pos = o.Position;
+            var xy = new Vector2(pos.X, pos.Y);
+            if (Vector2.DistanceSquared(xy, col.LastPosition) > 1e-6f || MathF.Abs(o.Rotation - col.LastRotation) > 1e-4f)
+            {
+                col.OwnBody!.SetTransform(ToPhysics(xy), Rad(o.Rotation));
+                col.LastPosition = xy;
+                col.LastRotation = o.Rotation;
+            }
+        }
+
+        aworld.Step(h);
+        StepCount++;
+
+        foreach (var pb in _bodies)
+        {
+            var b = pb.Body!;
+            var p = FromPhysics(b.Position);
+            if (pb.FreezePositionX || pb.FreezePositionY)
+            {
+                if (pb.FreezePositionX) p.X = pb.FrozenX;
+                if (pb.FreezePositionY) p.Y = pb.FrozenY;
+                b.SetTransform(ToPhysics(p), b.Rotation);
+                var v = b.LinearVelocity;
+                if (pb.FreezePositionX) v.X = 0;
+                if (pb.FreezePositionY) v.Y = 0;
+                b.LinearVelocity = v;
+            }
+            var o = pb.Owner;
+            var z = o.Position.Z;
+            o.Position = new Vector3(p, z);
+            if (!pb.FreezeRotation) o.Rotation = b.Rotation * (180f / MathF.PI);
+            pb.LastPosition = p;
+            pb.LastRotation = o.Rotation;
+        }
+        DispatchContacts();
+    }
+
+    private void DispatchContacts()
+    {
+        if (_contacts.Count == 0) return;
+        var batch = _contacts.ToArray();
+        _contacts.Clear();
+        foreach (var (self, other, point, normal) in batch)
+        {
+            if (self._destroyed || other._destroyed) continue;
+            var otherObject = other.AttachedTo is { } ob && ob.IsAlive ? ob.Owner : other.Owner;
+            var contact = new Contact2D(otherObject, other.AttachedTo, other, point, normal, self.IsTrigger || other.IsTrigger);
+            Deliver(self.Owner, contact);
+            if (self.AttachedTo is { } body && body.IsAlive && !ReferenceEquals(body.Owner, self.Owner)) Deliver(body.Owner, contact);
+        }
+    }
+
+    private void Deliver(SceneObject o, Contact2D contact)
+    {
+        if (o._destroyed) return;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            _world.EnterDispatch();
+            try { c.RunContact(contact); }
+            catch (Exception e) { _world.ReportError(e, $"{c.GetType().Name}.OnContactBegin on '{o.Name}'"); }
+            finally { _world.ExitDispatch(); }
+        }
+    }
+}
