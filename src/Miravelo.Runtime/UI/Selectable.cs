@@ -117,7 +117,17 @@ public sealed class Toggle : Selectable
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The object shown while the toggle is on (optional).</summary>
-    public SceneObject? Checkmark { get; set; }
+    public SceneObject? Checkmark
+    {
+        get => _checkmark;
+        set
+        {
+            _checkmark = value;
+            Refresh();
+        }
+    }
+
+    private SceneObject? _checkmark;
 
     /// <summary>Setting a different value runs the change handlers.</summary>
     public bool IsOn
