@@ -1,0 +1,103 @@
+using System.Numerics;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Hosting;
+using Miravelo.Runtime.Physics;
+using Miravelo.Runtime.Timing;
+
+namespace Miravelo.Runtime.Tests.Physics;
+
+public sealed class PhysicsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public PhysicsTests()
+    {
+        _host.RegisterScene("S", _ => { });
+        _host.Start("S");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Stops its ball dead at the first contact and counts contacts, as the rack's balls do.</summary>
+    private sealed class StopAtContact : Component
+    {
+        public static int Count;
+        public readonly List<string> Others = new();
+
+        protected override void OnContactBegin(Contact2D contact)
+        {
+            var body = GetComponent<PhysicsBody>()!;
+            body.IsKinematic = true;
+            body.Velocity = Vector2.Zero;
+            GetComponent<ConstantForce2D>()!.Force = Vector2.Zero;
+            Count++;
+            Others.Add(contact.Other.Name);
+        }
+    }
+
+    private sealed class ContactLog : Component
+    {
+        public readonly List<string> Others = new();
+        protected override void OnContactBegin(Contact2D contact) => Others.Add(contact.Other.Name);
+    }
+
+    private static SceneObject Ball(string name, float x, float y)
+    {
+        var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        var body = o.AddComponent<PhysicsBody>();
+        body.FreezePositionY = true;
+        body.FreezeRotation = true;
+        o.AddComponent<CircleCollider2D>().Radius = 25;
+        o.AddComponent<ConstantForce2D>().Force = new Vector2(300, 0);
+        o.AddComponent<StopAtContact>();
+        return o;
+    }
+
+    [Fact]
+    public void Balls_roll_along_their_lane_stop_at_the_first_contact_and_both_sides_hear_of_it()
+    {
+        StopAtContact.Count = 0;
+        var wall = new SceneObject("wall") { LocalPosition = new Vector3(1000, 300, 0) };
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(20, 200);
+        var wallLog = wall.AddComponent<ContactLog>();
+        var first = Ball("first", 200, 300);
+
+        Assert.True(_host.StepUntil(() => StopAtContact.Count == 1, 10));
+        _host.Step(0.5f);
+        var stopped = first.Position;
+        Assert.Equal(300f, stopped.Y, 3);
+        Assert.InRange(stopped.X, 1000 - 10 - 25 - 3, 1000 - 10 - 25 + 1f);
+        Assert.Equal(new[] { "wall" }, first.GetComponent<StopAtContact>()!.Others);
+        Assert.Equal(new[] { "first" }, wallLog.Others);
+
+        // The next ball stops beside the first; the stopped ball is touched again and counts again.
+        var second = Ball("second", 200, 300);
+        Assert.True(_host.StepUntil(() => StopAtContact.Count == 3, 10));
+        _host.Step(0.5f);
+        Assert.InRange(second.Position.X, stopped.X - 50 - 3, stopped.X - 50 + 1f); // the solver allows a hair of overlap
+        Assert.Equal(stopped, first.Position);
+    }
+
+    [Fact]
+    public void Bodies_follow_gravity_on_the_scaled_clock_and_code_that_moves_an_object_moves_its_body()
+    {
+        var crate = new SceneObject("crate") { LocalPosition = new Vector3(500, 800, 0) };
+        crate.AddComponent<PhysicsBody>();
+        crate.AddComponent<BoxCollider2D>();
+
+        Clock.TimeScale = 0;
+        _host.Step(0.5f);
+        Assert.Equal(800f, crate.Position.Y);
+
+        Clock.TimeScale = 1;
+        _host.Step(0.5f);
+        // Half a second of free fall: about 981 / 2 * 0.25 = 123 units.
+        Assert.InRange(800 - crate.Position.Y, 110, 130);
+
+        crate.Position = new Vector3(100, 900, 0);
+        crate.GetComponent<PhysicsBody>()!.Velocity = Vector2.Zero;
+        _host.StepFrame();
+        Assert.InRange(crate.Position.X, 99.9f, 100.1f);
+        Assert.InRange(crate.Position.Y, 895, 900);
+    }
+}
