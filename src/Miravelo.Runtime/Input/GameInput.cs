@@ -32,8 +32,9 @@ internal sealed class InputFrame
         State.PointerUp = input.PointerUp;
         State.PointerHeld = input.PointerHeld;
         State.ScrollDelta = input.ScrollDelta;
-        State.KeysPressed.UnionWith(input.KeysPressed);
-        State.KeysHeld.UnionWith(input.KeysHeld);
+        // Element by element: the set-to-set union goes through an interface enumerator and allocates.
+        foreach (var k in input.KeysPressed) State.KeysPressed.Add(k);
+        foreach (var k in input.KeysHeld) State.KeysHeld.Add(k);
         State.TypedChars.AddRange(input.TypedChars);
         PointerConsumedByUI = false;
     }

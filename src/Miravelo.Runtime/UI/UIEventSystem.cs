@@ -44,6 +44,7 @@ internal sealed class UIEventSystem
 
     private static bool Alive(IPointerTarget? t) => t is Component c ? c.IsAlive : t is not null;
 
+    // No lambdas here: a closure over the frame's locals would allocate every frame.
     public void Process()
     {
         var input = _world.Input.State;
@@ -61,41 +62,64 @@ internal sealed class UIEventSystem
             _captured = target;
             _pressPosition = position;
             _lastPosition = position;
-            if (target is not null)
-            {
-                var e = new PointerEvent(position, position, Vector2.Zero);
-                _world.Guard(() => target.OnPointerDown(e), "pointer down");
-            }
+            if (target is not null) Deliver(target, Phase.Down, new PointerEvent(position, position, Vector2.Zero), false);
         }
         if (_captured is not null && !Alive(_captured)) _captured = null;
         if (_captured is not null && (input.PointerHeld || input.PointerUp) && position != _lastPosition)
         {
-            var target = _captured;
             var e = new PointerEvent(position, _pressPosition, position - _lastPosition);
             _lastPosition = position;
-            _world.Guard(() => target.OnPointerDrag(e), "pointer drag");
+            Deliver(_captured, Phase.Drag, e, false);
         }
         if (input.PointerUp && _captured is not null)
         {
             var target = _captured;
             _captured = null;
             bool over = ReferenceEquals(FindTarget(position, out _), target);
-            var e = new PointerEvent(position, _pressPosition, Vector2.Zero);
-            if (Alive(target)) _world.Guard(() => target.OnPointerUp(e, over), "pointer up");
+            if (Alive(target)) Deliver(target, Phase.Up, new PointerEvent(position, _pressPosition, Vector2.Zero), over);
         }
         else if (!input.PointerHeld && !input.PointerDown && _captured is not null)
         {
             // The release was lost (focus change): drop the capture without a click.
             var target = _captured;
             _captured = null;
-            var e = new PointerEvent(position, _pressPosition, Vector2.Zero);
-            if (Alive(target)) _world.Guard(() => target.OnPointerUp(e, false), "pointer up");
+            if (Alive(target)) Deliver(target, Phase.Up, new PointerEvent(position, _pressPosition, Vector2.Zero), false);
         }
         var focused = Focused;
         if (focused is not null)
         {
             if (!focused.IsAlive || !focused.IsActiveAndEnabled) Focused = null;
-            else if (input.TypedChars.Count > 0 || input.KeysPressed.Count > 0) _world.Guard(() => focused.ProcessKeys(input), "input field keys");
+            else if (input.TypedChars.Count > 0 || input.KeysPressed.Count > 0)
+            {
+                _world.EnterDispatch();
+                try { focused.ProcessKeys(input); }
+                catch (Exception ex) { _world.ReportError(ex, "input field keys"); }
+                finally { _world.ExitDispatch(); }
+            }
+        }
+    }
+
+    private enum Phase { Down, Drag, Up }
+
+    private void Deliver(IPointerTarget target, Phase phase, in PointerEvent e, bool over)
+    {
+        _world.EnterDispatch();
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Down: target.OnPointerDown(e); break;
+                case Phase.Drag: target.OnPointerDrag(e); break;
+                default: target.OnPointerUp(e, over); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            _world.ReportError(ex, $"pointer {phase} on {target.GetType().Name}");
+        }
+        finally
+        {
+            _world.ExitDispatch();
         }
     }
 }
