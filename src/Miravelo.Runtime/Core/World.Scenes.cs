@@ -21,6 +21,7 @@ internal sealed partial class World
         public required LoadSceneMode Mode;
         public SceneOperation? Operation;
         public bool Unload;
+        public Scene? Target;
         public int FramesLeft;
     }
 
@@ -70,13 +71,15 @@ internal sealed partial class World
     internal SceneOperation RequestUnloadAsync(string name)
     {
         var op = new SceneOperation(name);
-        if (FindLoaded(name) is null)
+        var target = FindLoaded(name);
+        if (target is null)
         {
             PlatformLog.Write($"Scene UnloadAsync failed: scene not loaded name={name}");
             op.Finish(failed: true);
             return op;
         }
-        _loadQueue.Add(new LoadRequest { Name = name, Mode = LoadSceneMode.Additive, Operation = op, Unload = true, FramesLeft = 1 });
+        // Bound to this scene: a later load of the same name is not touched.
+        _loadQueue.Add(new LoadRequest { Name = name, Mode = LoadSceneMode.Additive, Operation = op, Unload = true, Target = target, FramesLeft = 1 });
         return op;
     }
 
@@ -103,8 +106,7 @@ internal sealed partial class World
             _loadQueue.RemoveAt(0);
             if (r.Unload)
             {
-                var s = FindLoaded(r.Name);
-                if (s is not null) UnloadNow(s);
+                if (r.Target is { IsLoaded: true } s) UnloadNow(s);
             }
             else
             {
@@ -171,9 +173,10 @@ internal sealed partial class World
 
     internal void UnloadNow(Scene scene)
     {
+        // Not loaded any more while its objects are destroyed: their destroy hooks must not find it.
+        scene.IsLoaded = false;
         foreach (var root in scene._roots.ToArray()) DestroyNow(root);
         scene._roots.Clear();
-        scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(_active, scene))
         {
