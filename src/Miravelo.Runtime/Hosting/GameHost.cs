@@ -28,11 +28,8 @@ public class GameHost : IGameHost, IDisposable
     private bool _quitSent;
     private bool _disposed;
 
-    /// <summary>
-    /// Where the host learns that the game asked to quit. A seam until the device service's quit request is wired
-    /// in: the program points it at that flag.
-    /// </summary>
-    public static Func<bool> QuitRequestSource { get; set; } = static () => false;
+    /// <summary>Where the host learns that the game asked to quit: the device service's quit request (tests replace it).</summary>
+    public static Func<bool> QuitRequestSource { get; set; } = static () => Device.Device.QuitRequested;
 
     /// <summary>The host that was created last and is not disposed, or null.</summary>
     public static GameHost? Current { get; private set; }
