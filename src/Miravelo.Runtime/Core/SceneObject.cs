@@ -284,7 +284,8 @@ public sealed class SceneObject : RuntimeObject
 
     /// <summary>
     /// Destroys the object with its children and components at the end of the current frame (at the end of the next
-    /// frame when called between frames). Until then it stays alive, but the finds no longer return it.
+    /// frame when called between frames). Until then it stays alive (null tests see it), but the finds no longer
+    /// return it and its components get no start and no updates.
     /// </summary>
     public void Destroy() => World.Current.DestroyLater(this);
 

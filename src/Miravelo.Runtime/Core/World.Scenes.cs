@@ -93,7 +93,9 @@ internal sealed partial class World
     /// <summary>End of frame: completes the loads whose turn has come, in request order; a waiting asynchronous load holds the ones after it.</summary>
     internal void ProcessSceneLoads()
     {
-        while (_loadQueue.Count > 0)
+        // Loads asked for by the hooks of a load wait for the next frame, so a scene that loads itself cannot spin.
+        int budget = _loadQueue.Count;
+        while (budget-- > 0 && _loadQueue.Count > 0)
         {
             var r = _loadQueue[0];
             if (r.FramesLeft > 0)

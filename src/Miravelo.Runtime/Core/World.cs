@@ -639,13 +639,16 @@ internal sealed partial class World
         }
     }
 
+    /// <summary>Waiting to be destroyed: such components start nothing new (no start, no updates).</summary>
+    private static bool IsGoing(Component c) => c._pendingDestroy || (c.OwnerOrNull?._pendingDestroy ?? false);
+
     internal void RunStarts()
     {
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
             c._startQueued = false;
-            if (c._destroyed || c._started || !c._enabledState) continue;
+            if (c._destroyed || c._started || !c._enabledState || IsGoing(c)) continue;
             c._started = true;
             Call(c, Hook.Start);
         }
@@ -658,7 +661,7 @@ internal sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var c = _updates[i];
-            if (c is null || !c._started || !c._enabledState) continue;
+            if (c is null || !c._started || !c._enabledState || IsGoing(c)) continue;
             _dispatchDepth++;
             try { c.RunUpdate(); }
             catch (Exception e) { ReportError(e, $"{c.GetType().Name}.OnUpdate on '{c.OwnerOrNull?.Name}'"); }
@@ -673,7 +676,7 @@ internal sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var c = _lateUpdates[i];
-            if (c is null || !c._started || !c._enabledState) continue;
+            if (c is null || !c._started || !c._enabledState || IsGoing(c)) continue;
             _dispatchDepth++;
             try { c.RunLateUpdate(); }
             catch (Exception e) { ReportError(e, $"{c.GetType().Name}.OnLateUpdate on '{c.OwnerOrNull?.Name}'"); }

@@ -26,6 +26,8 @@ public sealed class HeadlessHost : GameHost
 
     // ---------------------------------------------------------------- clock
 
+    /// <summary>One frame of <paramref name="seconds"/> (default <see cref="FrameSeconds"/>). As in the window, scaled time
+    /// advances by at most 1/3 s per frame; real time by the whole length.</summary>
     public void StepFrame(float? seconds = null)
     {
         Frame(seconds ?? FrameSeconds, Input);

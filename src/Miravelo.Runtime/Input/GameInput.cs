@@ -80,6 +80,9 @@ public static class GameInput
     /// <summary>The last press landed on a UI element (a raycast target of an enabled canvas).</summary>
     public static bool PointerOverUI => F.PointerOverUI;
 
+    /// <summary>An input field has the focus: keys are text, not shortcuts.</summary>
+    public static bool TextEntryActive => World.Current.UIEvents.Focused is not null;
+
     public static bool KeyPressed(Key key) => F.State.KeysPressed.Contains(key);
 
     public static bool KeyHeld(Key key) => F.State.KeysHeld.Contains(key);

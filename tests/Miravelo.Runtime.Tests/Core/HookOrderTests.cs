@@ -129,6 +129,38 @@ public sealed class HookOrderTests : IDisposable
         }
     }
 
+    private sealed class SecondCopy : Component
+    {
+        public static readonly List<string> Log = new();
+
+        protected override void OnCreated()
+        {
+            if (Find.CountActive<SecondCopy>() >= 2) Owner.Destroy();
+            Log.Add($"{Owner.Name}:created");
+        }
+
+        protected override void OnStart() => Log.Add($"{Owner.Name}:start");
+
+        protected override void OnUpdate() => Log.Add($"{Owner.Name}:update");
+    }
+
+    [Fact]
+    public void A_copy_that_destroys_itself_at_creation_finishes_that_hook_but_never_starts_and_is_gone_after_the_frame()
+    {
+        SecondCopy.Log.Clear();
+        _host.RegisterScene("S", _ => { });
+        _host.Start("S");
+        new SceneObject("first").AddComponent<SecondCopy>();
+        var second = new SceneObject("second");
+        second.AddComponent<SecondCopy>();
+
+        Assert.Single(Find.All<SecondCopy>());
+        _host.StepFrame();
+
+        Assert.Equal(new[] { "first:created", "second:created", "first:start", "first:update" }, SecondCopy.Log);
+        Assert.True(second == null);
+    }
+
     [Fact]
     public void Application_pause_and_quit_reach_every_enabled_component_persistent_ones_included()
     {
