@@ -42,9 +42,10 @@ public sealed class Carousel : Component
 
     public CarouselItem? CurrentItem => _current < Items.Count ? _items[_current] : null;
 
-    /// <summary>Re-reads the items from the children (after adding or removing some).</summary>
+    /// <summary>Re-reads the items from the children (after adding or removing some) and lays them out.</summary>
     public void Refresh()
     {
+        int before = _items.Count;
         _items.Clear();
         foreach (var child in Owner.Children)
         {
@@ -52,6 +53,11 @@ public sealed class Carousel : Component
             if (item is not null && item.IsAlive) _items.Add(item);
         }
         if (_current >= _items.Count) _current = Math.Max(0, _items.Count - 1);
+        if (_items.Count != before && !IsMoving)
+        {
+            _position = _current;
+            Layout();
+        }
     }
 
     protected override void OnCreated()
