@@ -72,6 +72,7 @@ public sealed unsafe class DesktopApp
         finally
         {
             (host as IDisposable)?.Dispose();
+            HostFactory.Shutdown();
             AudioOutput.Current = new SilentAudioOutput();
             TextMeasure.Current = new ApproximateTextMeasurer();
             (audio as IDisposable)?.Dispose();
@@ -116,6 +117,8 @@ public sealed unsafe class DesktopApp
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (box.Scale != preparedScale)
             {
+                Miravelo.Runtime.Device.Device.ScreenWidth = Raylib.GetScreenWidth();
+                Miravelo.Runtime.Device.Device.ScreenHeight = Raylib.GetScreenHeight();
                 fonts.PrepareFor(box.Scale);
                 preparedScale = box.Scale;
             }

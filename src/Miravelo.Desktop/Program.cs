@@ -1,4 +1,5 @@
 using Miravelo.Desktop.Text;
+using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Logging;
 
 namespace Miravelo.Desktop;
@@ -44,7 +45,8 @@ public static class Program
         if (parsed.DataDir is not null)
             Environment.SetEnvironmentVariable("MIRAVELO_DATA_DIR", Path.GetFullPath(parsed.DataDir));
 
-        faces = fontLocator.Locate(parsed.Font);
+        string? font = parsed.Font ?? (string.IsNullOrWhiteSpace(AppSettings.Current.FontPath) ? null : AppSettings.Current.FontPath);
+        faces = fontLocator.Locate(font);
         if (faces is null)
         {
             stderr.WriteLine("miravelo: no usable font found. Install DejaVu Sans (Debian: apt-get install fonts-dejavu-core) " +

@@ -1,4 +1,7 @@
 using Miravelo.Desktop.Dev;
+using Miravelo.Game;
+using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Storage;
 using Miravelo.Runtime.Hosting;
 
 namespace Miravelo.Desktop.Hosting;
@@ -13,13 +16,34 @@ namespace Miravelo.Desktop.Hosting;
 public static class HostFactory
 {
     /// <summary>The scene the game starts in when no <c>--scene</c> is given.</summary>
-    public const string DefaultScene = DevHost.Showcase;
+    public const string DefaultScene = MiraveloGame.FirstScene;
 
     public static IGameHost Create(DesktopOptions options)
     {
         if (DevHost.Handles(options.Scene)) return new DevHost();
-        // The game's host goes here: the runtime's GameHost with the game's scenes registered.
-        return new DevHost();
+        OpenPlayerData();
+        var host = new GameHost();
+        MiraveloGame.Configure(host);
+        return host;
+    }
+
+    private static FilePreferenceStore? _store;
+
+    // The player's data lives in the data directory: the log file beside the preference store.
+    private static void OpenPlayerData()
+    {
+        if (_store is not null) return;
+        PlatformLog.OpenLogFile(DataDirectory.EnsureCreated());
+        _store = FilePreferenceStore.OpenDefault();
+        PreferenceStore.Current = _store;
+    }
+
+    /// <summary>Called after the host is disposed: every pending write reaches the disk before the program ends.</summary>
+    public static void Shutdown()
+    {
+        _store?.Dispose();
+        _store = null;
+        PlatformLog.CloseLogFile();
     }
 
     public static string StartScene(DesktopOptions options) => options.Scene ?? DefaultScene;

@@ -1,0 +1,16 @@
+using Miravelo.Game.Start;
+using Miravelo.Runtime.Hosting;
+
+namespace Miravelo.Game;
+
+/// <summary>Puts the game's scenes and start-up steps on a host; the program and the tests start the game through here.</summary>
+public static class MiraveloGame
+{
+    /// <summary>The scene the program opens with.</summary>
+    public const string FirstScene = StartScene.Name;
+
+    public static void Configure(GameHost host)
+    {
+        host.RegisterScene(StartScene.Name, StartScene.Build);
+    }
+}
