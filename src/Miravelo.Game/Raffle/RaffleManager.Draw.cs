@@ -1,0 +1,458 @@
+using System.Numerics;
+using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Randomness;
+
+namespace Miravelo.Game.Raffle;
+
+public abstract partial class RaffleManager
+{
+    // Scratch lists reused by the draw so that a game allocates next to nothing.
+    private readonly List<int> insertedScratch = new();
+    private readonly List<int> missingScratch = new();
+    private readonly List<int> triesScratch = new();
+    private readonly List<int> cardsScratch = new();
+    private readonly List<int> openersScratch = new();
+    private readonly List<CardPrize> candidatesScratch = new();
+    private ulong[] oldSets = new ulong[4];
+    private ulong[] newSets = new ulong[4];
+
+    // ---- start of a game ----
+
+    /// <summary>
+    /// Starts a game for a stake on <paramref name="cardsAmount"/> open cards and returns the engine's own ball
+    /// list: <see cref="StartNumbersAmount"/> start balls, then 0 up to <see cref="TotalNumbers"/> entries.
+    /// </summary>
+    public virtual List<int> StartRaffle(int bid, int cardsAmount)
+    {
+        playing = true;
+        inRaffleExtra = false;
+        started = true;
+        ScoreManager.instance.AddScore(bid);
+        gameCount += 1;
+        RewardMultiplier = cardsAmount == 0 ? 1 : bid / cardsAmount;
+        accumulatedRaffled = false;
+        ResetNumberLists();
+        bingoPrize.Reward = accumulatedReward;
+        bingoPrize.FixedReward = true;
+        UpdateStatisticsGroupLevel(bid);
+
+        needToUpdateInstantTotalGain = false;
+        gainToDecrease = 0;
+        accumulatedRewardBingoDiff = 0;
+        instantTotalGain = StatisticsGroup.TotalGain;
+        globalInstantTotalGain = statistics.GlobalTotalGain;
+
+        levelLimiter?.NewGame();
+        UpdateLuckMode();
+        AddSpent(bid);
+        Shuffle(cards);
+        CompileTables();
+        HandleRoutine();
+        HandlePrizes();
+        HandleExtraOpenerPrizes();
+        CompleteStartNumbersWithNeutral();
+        ShuffleRaffledNumbers();
+        CompleteWithZeros();
+        OnGameStarted?.Invoke();
+        return raffledNumbers;
+    }
+
+    protected internal void HandlePrizes()
+    {
+        currentLevel = currentRoutine!.CreateCurrentLevel(gameCount - currentRoutine.StartGameCount);
+        for (int c = 0; c < cards.Count; c++) TryToInsertAnyPrize(cards[c]);
+    }
+
+    protected internal void HandleExtraOpenerPrizes()
+    {
+        if (currentRoutine!.ExtrasRemainder != 0 && (HasExtraEnablerPrize || TryToInsertExtraEnablerPrize()))
+        {
+            currentRoutine.ExtrasRemainder -= 1;
+        }
+    }
+
+    protected internal void CompleteStartNumbersWithNeutral()
+    {
+        if (raffledNumbers.Count < StartNumbersAmount) InsertNeutralNumbers(StartNumbersAmount - raffledNumbers.Count);
+    }
+
+    protected internal void CompleteWithZeros()
+    {
+        while (raffledNumbers.Count < TotalNumbers) raffledNumbers.Add(0);
+    }
+
+    /// <summary>The accumulated prize when it is due, else a prize of the level the game plays.</summary>
+    protected internal virtual void TryToInsertAnyPrize(List<int> card)
+    {
+        if (!TryToInsertAccumulated(card)) TryToInsertLevelPrizes(card);
+    }
+
+    protected internal bool TryToInsertAccumulated(List<int> card)
+    {
+        // Placed only while the machine would pay it; otherwise a closed card or a small bet would win nothing.
+        if (!AccumulatedActive || !AccumulatedAvailable) return false;
+        InsertRemainderPrizeNumbers(card, bingoPrize, true, insertedScratch);
+        accumulatedRaffled = true;
+        accumulatedRewardBingoDiff = accumulatedReward - bingoReward * RewardMultiplier;
+        ResetBalances();
+        maxPrizeController.Dequeue();
+        UpdateRaffledPrizes();
+        return true;
+    }
+
+    protected internal virtual void TryToInsertLevelPrizes(List<int> card)
+    {
+        var prize = currentLevel!.SelectPrizeToGain();
+        if (prize != null) TryToInsertPrize(prize, card);
+    }
+
+    /// <summary>Places a prize on a card when the limiter, the level's cap, the ball count and the prohibited prizes allow.</summary>
+    protected internal bool TryToInsertPrize(Prize prize, List<int> card)
+    {
+        if (levelLimiter != null && !levelLimiter.CanGain(GetLevelOfPrize(prize))) return false;
+        var inserted = insertedScratch;
+        InsertRemainderPrizeNumbers(card, prize, false, inserted);
+        var cap = currentLevel!.Level.MaxRate;
+        bool keep = (cap == null || !(InstantGainRate > cap.Value))
+                    && raffledNumbers.Count <= StartNumbersAmount
+                    && !ProhibitedPrizeWasRaffled;
+        if (keep)
+        {
+            UpdateRaffledPrizes();
+            RegisterPrizeGained();
+            return true;
+        }
+        foreach (int n in inserted) RemoveNumber(n, FlagChangeTo.True);
+        return false;
+    }
+
+    /// <summary>Leaves some extra-opener prize one ball short on some card without completing anything new.</summary>
+    protected internal bool TryToInsertExtraEnablerPrize()
+    {
+        EnsureTables();
+        // Every tentative insert below is taken back before the next prize is looked at, so the numbers drawn
+        // now are always the frozen ones of the start.
+        int before = CountComplete();
+
+        var cardsLeft = cardsScratch;
+        cardsLeft.Clear();
+        for (int c = 0; c < tCards; c++) cardsLeft.Add(c);
+        while (cardsLeft.Count > 0)
+        {
+            int ci = UniformRandom.Range(0, cardsLeft.Count);
+            int c = cardsLeft[ci];
+            cardsLeft.RemoveAt(ci);
+            var card = tCard[c];
+
+            var openers = openersScratch;
+            openers.Clear();
+            for (int k = 0; k < tOpenerCount; k++) openers.Add(tOpener[k]);
+            while (openers.Count > 0)
+            {
+                int pi = UniformRandom.Range(0, openers.Count);
+                var prize = tPrize[openers[pi]];
+                openers.RemoveAt(pi);
+
+                var missingNumbers = missingScratch;
+                missingNumbers.Clear();
+                if (prize.Pattern != null)
+                {
+                    foreach (int cell in prize.Pattern)
+                    {
+                        int n = card[cell];
+                        if (!IsDrawn(n)) missingNumbers.Add(n);
+                    }
+                }
+                if (missingNumbers.Count == 0) continue;
+
+                var tries = triesScratch;
+                tries.Clear();
+                tries.AddRange(missingNumbers);
+                while (tries.Count > 0)
+                {
+                    int last = tries[UniformRandom.Range(0, tries.Count)];
+                    tries.Remove(last);
+                    foreach (int n in missingNumbers)
+                    {
+                        if (n != last) InsertNumber(n, FlagChangeTo.NotChange);
+                    }
+                    // A placement that would leave more balls than the machine draws is refused.
+                    if (CountComplete() == before && raffledNumbers.Count <= StartNumbersAmount) return true;
+                    foreach (int n in missingNumbers)
+                    {
+                        if (n != last) RemoveNumber(n, FlagChangeTo.NotChange);
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    // ---- neutral numbers ----
+
+    protected internal void InsertNeutralNumbers(int max)
+    {
+        int k = Math.Min(max, availableNumbers.Count);
+        for (int i = 0; i < k; i++) InsertNeutralOrLowerGainNumber();
+    }
+
+    /// <summary>Draws a number that completes nothing, else the one that raises the rate least; −1 when none is left.</summary>
+    protected internal int InsertNeutralOrLowerGainNumber()
+    {
+        int n = GetNeutralNumber();
+        if (n == -1) n = GetLowerGainNumber();
+        InsertNumber(n, FlagChangeTo.True);
+        return n;
+    }
+
+    /// <summary>
+    /// A random available number that completes no prize and is not the last number of a prohibited prize; −1 when
+    /// the one-short numbers (counted once per prize and card) are at least as many as the available numbers.
+    /// </summary>
+    protected internal int GetNeutralNumber()
+    {
+        EnsureTables();
+        if (++markGeneration == int.MaxValue)
+        {
+            Array.Clear(markStamp);
+            markGeneration = 1;
+        }
+        int stamp = markGeneration;
+        int precious = 0;
+        for (int c = 0; c < tCards; c++)
+        {
+            ulong set = oneShortSet[c];
+            precious += BitOperations.PopCount(set);
+            while (set != 0)
+            {
+                int i = BitOperations.TrailingZeroCount(set);
+                set &= set - 1;
+                MarkMissing(c * tTracked + i, stamp);
+            }
+        }
+        if (precious >= availableNumbers.Count) return -1;
+        for (int c = 0; c < tCards; c++)
+        {
+            for (int k = 0; k < tProhibitedCount; k++)
+            {
+                int slot = c * tTracked + tProhibited[k];
+                if (missing[slot] == 1) MarkMissing(slot, stamp);
+            }
+        }
+
+        int candidates = 0;
+        foreach (int a in availableNumbers)
+        {
+            if (markStamp[NumberIndex(a)] != stamp) candidates++;
+        }
+        if (candidates == 0) return -1;
+        int pick = UniformRandom.Range(0, candidates);
+        foreach (int a in availableNumbers)
+        {
+            if (markStamp[NumberIndex(a)] == stamp) continue;
+            if (pick-- == 0) return a;
+        }
+        return -1;
+    }
+
+    private void MarkMissing(int slot, int stamp)
+    {
+        int idx = missingSum[slot];
+        if (idx != UnknownIndex) markStamp[idx] = stamp;
+    }
+
+    /// <summary>The available number whose tentative draw gives the strictly lowest rate (the first on a tie).</summary>
+    protected internal int GetLowerGainNumber()
+    {
+        if (availableNumbers.Count == 0) return -1;
+        EnsureTables();
+        var group = StatisticsGroup;
+        int best = -1;
+        if (group.TotalSpent == 0)
+        {
+            // Every rate reads 0 then, and nothing is recomputed; the tentative moves leave only the mark set.
+            best = availableNumbers[0];
+        }
+        else
+        {
+            float bestRate = 0f;
+            int last = -1;
+            foreach (int a in availableNumbers)
+            {
+                int gain = GainWith(NumberIndex(a));
+                float rate = (float)(gain - gainToDecrease + group.TotalGain) / group.TotalSpent;
+                if (best == -1 || rate < bestRate)
+                {
+                    best = a;
+                    bestRate = rate;
+                }
+                last = a;
+            }
+            // Leave the state a tentative insert and removal of the last number would have left.
+            int lastIdx = NumberIndex(last);
+            CountDrawn(lastIdx, -1);
+            int g = CalculateTotalGain() - gainToDecrease;
+            CountDrawn(lastIdx, +1);
+            instantTotalGain = g + group.TotalGain;
+            globalInstantTotalGain = g + statistics.GlobalTotalGain;
+        }
+        needToUpdateInstantTotalGain = true;
+        return best;
+    }
+
+    /// <summary>Reorders the planned start balls; an accumulated card stays within the first 30.</summary>
+    protected internal virtual void ShuffleRaffledNumbers()
+    {
+        if (!accumulatedRaffled)
+        {
+            Shuffle(raffledNumbers);
+            return;
+        }
+        int count = raffledNumbers.Count;
+        int head = Math.Min(ACCUMULATED_NUMBERS_AMOUNT, count);
+        ShuffleRange(raffledNumbers, 0, head);
+        if (count > ACCUMULATED_NUMBERS_AMOUNT) ShuffleRange(raffledNumbers, head, count - head);
+    }
+
+    // ---- extra balls ----
+
+    /// <summary>Draws one bought extra ball for a price (0 for a free one); −1 when no card number is left.</summary>
+    public int RaffleExtra(int bid)
+    {
+        if (!started)
+        {
+            PlatformLog.Write("RaffleManager: RaffleExtra before any game was started");
+            return -1;
+        }
+        inRaffleExtra = true;
+        ScoreManager.instance.AddScore(bid);
+        AddSpent(bid);
+        return InsertNumberInRaffleExtra();
+    }
+
+    protected internal virtual int InsertNumberInRaffleExtra()
+    {
+        bingoPrize.FixedReward = false;
+        bingoPrize.Reward = bingoReward;
+
+        if (!BingoAvailable && InstantGainRate >= MaxRateValue) return InsertNeutralOrLowerGainNumber();
+
+        EnsureTables();
+        int bingo = tIndex.TryGetValue(bingoPrize, out int bi) ? bi : -1;
+        if (BingoAvailable && bingo >= 0)
+        {
+            for (int c = 0; c < tCards; c++)
+            {
+                ulong almost = RemoveInner(oneShortSet[c]);
+                if ((almost & (1UL << bingo)) == 0) continue;
+                int n = OnlyMissingNumber(c, bingo);
+                InsertNumber(n, FlagChangeTo.True);
+                UpdateRaffledPrizes();
+                ResetBalances();
+                maxPrizeController.Dequeue();
+                return n;
+            }
+        }
+
+        // Prizes one ball short that may be offered: not prohibited, their level may still pay, and not already
+        // complete on any card.
+        if (oldSets.Length < tCards)
+        {
+            oldSets = new ulong[tCards];
+            newSets = new ulong[tCards];
+        }
+        ulong oldAny = 0;
+        for (int c = 0; c < tCards; c++)
+        {
+            oldSets[c] = RemoveInner(completeSet[c]);
+            oldAny |= oldSets[c];
+        }
+        var candidates = candidatesScratch;
+        candidates.Clear();
+        for (int c = 0; c < tCards; c++)
+        {
+            ulong set = RemoveInner(oneShortSet[c]) & ~prohibitedMask & ~oldAny;
+            while (set != 0)
+            {
+                int i = BitOperations.TrailingZeroCount(set);
+                set &= set - 1;
+                if (levelLimiter != null && !levelLimiter.CanGain(GetLevelOfPrize(tPrize[i]))) continue;
+                candidates.Add(new CardPrize(c, i));
+            }
+        }
+
+        while (candidates.Count > 0)
+        {
+            int pick = UniformRandom.Range(0, candidates.Count);
+            var cand = candidates[pick];
+            candidates.RemoveAt(pick);
+            int n = OnlyMissingNumber(cand.Card, cand.Prize);
+            InsertNumber(n, FlagChangeTo.True);
+
+            bool blocked = false;
+            float p = 1f;
+            bool hasCap = false;
+            float cap = 0f;
+            for (int c = 0; c < tCards; c++)
+            {
+                ulong set = RemoveInner(completeSet[c]) & ~oldSets[c];
+                newSets[c] = set;
+                while (set != 0)
+                {
+                    int i = BitOperations.TrailingZeroCount(set);
+                    set &= set - 1;
+                    var prize = tPrize[i];
+                    var level = GetLevelOfPrize(prize);
+                    if (levelLimiter != null && !levelLimiter.CanGain(level)) blocked = true;
+                    if (prize.ProbabilityInRaffleExtra < p) p = prize.ProbabilityInRaffleExtra;
+                    if (level?.MaxRate != null)
+                    {
+                        float value = level.MaxRate.Value;
+                        if (!hasCap || value > cap) cap = value;
+                        hasCap = true;
+                    }
+                }
+            }
+            float v = UniformRandom.Value;
+            if (!hasCap) cap = MaxRateValue;
+
+            if (blocked || v > p || InstantGainRate > cap || ProhibitedPrizeWasRaffled)
+            {
+                RemoveNumber(n, FlagChangeTo.True);
+                continue;
+            }
+            UpdateRaffledPrizes();
+            if (levelLimiter != null)
+            {
+                for (int c = 0; c < tCards; c++)
+                {
+                    ulong set = newSets[c];
+                    while (set != 0)
+                    {
+                        int i = BitOperations.TrailingZeroCount(set);
+                        set &= set - 1;
+                        levelLimiter.AddPrizeGained(GetLevelOfPrize(tPrize[i]));
+                    }
+                }
+            }
+            return n;
+        }
+
+        int fallback = InsertFallbackNumberInRaffleExtra();
+        if (fallback != -1) return fallback;
+        return InsertNeutralOrLowerGainNumber();
+    }
+
+    /// <summary>A profile's last try before a neutral number; the base has none.</summary>
+    protected internal virtual int InsertFallbackNumberInRaffleExtra() => -1;
+
+    /// <summary>The ball list without placeholders, topped up with random undrawn card numbers for display.</summary>
+    public List<int> GetAllRaffledNumbers()
+    {
+        RemovePlaceholders();
+        int k = TotalNumbers - raffledNumbers.Count;
+        int times = Math.Min(k, availableNumbers.Count);
+        for (int i = 0; i < times; i++) InsertNumber(GetRandom(availableNumbers), FlagChangeTo.NotChange);
+        return raffledNumbers;
+    }
+}

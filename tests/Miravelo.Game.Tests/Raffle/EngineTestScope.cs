@@ -1,0 +1,318 @@
+using Miravelo.Game.Raffle;
+using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Randomness;
+using Miravelo.Runtime.Storage;
+
+namespace Miravelo.Game.Tests.Raffle;
+
+/// <summary>
+/// A fresh process for the engine: an in-memory store, a seeded (or scripted) uniform source, tuning and score
+/// loaded anew, the log captured. Disposing puts the process-wide defaults back.
+/// </summary>
+public sealed class EngineTestScope : IDisposable
+{
+    public MemoryPreferenceStore Store { get; }
+
+    public EngineTestScope(int seed = 1, MemoryPreferenceStore? store = null)
+        : this(new SystemUniformSource(seed), store) { }
+
+    public EngineTestScope(IUniformSource source, MemoryPreferenceStore? store = null)
+    {
+        Store = store ?? new MemoryPreferenceStore();
+        PreferenceStore.Current = Store;
+        UniformRandom.Source = source;
+        StatsParameters.ResetForTests();
+        ScoreManager.ResetInstance();
+        PlatformLog.ClearCapture();
+        PlatformLog.CaptureEnabled = true;
+        PlatformLog.Sink = null;
+    }
+
+    public static IReadOnlyList<string> Log => PlatformLog.CapturedLines();
+
+    public void Dispose()
+    {
+        PlatformLog.CaptureEnabled = false;
+        PlatformLog.ClearCapture();
+        PlatformLog.Sink = Console.Error;
+        UniformRandom.Source = new SystemUniformSource();
+        PreferenceStore.Current = new MemoryPreferenceStore();
+        StatsParameters.ResetForTests();
+        ScoreManager.ResetInstance();
+    }
+}
+
+/// <summary>
+/// A uniform source whose next answers are queued by the test; once a queue is empty it answers from a fallback
+/// (a seeded source by default, or a constant). Records every draw.
+/// </summary>
+public sealed class ScriptedSource : IUniformSource
+{
+    private readonly Queue<float> _values = new();
+    private readonly Queue<int> _ranges = new();
+    private readonly IUniformSource _fallback;
+
+    public ScriptedSource(IUniformSource? fallback = null) => _fallback = fallback ?? new SystemUniformSource(7);
+
+    public List<string> Draws { get; } = new();
+
+    public ScriptedSource Values(params float[] values)
+    {
+        foreach (var v in values) _values.Enqueue(v);
+        return this;
+    }
+
+    public ScriptedSource Ranges(params int[] results)
+    {
+        foreach (var r in results) _ranges.Enqueue(r);
+        return this;
+    }
+
+    public float Value()
+    {
+        float v = _values.Count > 0 ? _values.Dequeue() : _fallback.Value();
+        Draws.Add($"V{v}");
+        return v;
+    }
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        int r = _ranges.Count > 0 ? _ranges.Dequeue() : _fallback.Range(minInclusive, maxExclusive);
+        if (maxExclusive > minInclusive && (r < minInclusive || r >= maxExclusive))
+        {
+            throw new InvalidOperationException($"scripted range answer {r} outside [{minInclusive}, {maxExclusive})");
+        }
+        Draws.Add($"R{minInclusive}-{maxExclusive}:{r}");
+        return r;
+    }
+
+    public float Range(float min, float max) => min + (max - min) * Value();
+}
+
+/// <summary>Always the lowest index and a fixed value: a source that makes every choice predictable.</summary>
+public sealed class ConstantSource : IUniformSource
+{
+    private readonly float _value;
+
+    public ConstantSource(float value) => _value = value;
+
+    public float Value() => _value;
+
+    public int Range(int minInclusive, int maxExclusive) => minInclusive;
+
+    public float Range(float min, float max) => min + (max - min) * _value;
+}
+
+/// <summary>The engine profiles, with the machine figures the tests play them with.</summary>
+public sealed record Profile(
+    string Name,
+    Func<RaffleManager> Create,
+    int CellCount,
+    int NumberCount,
+    int[] Bets,
+    int ExtraLimit,
+    bool RevealsUnbought,
+    bool JackpotNeedsBetAbove2)
+{
+    public override string ToString() => Name;
+
+    private static readonly int[] LineBets = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 };
+    private static readonly int[] WideBets = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 };
+
+    public static readonly Profile ZiveZavov = new("ZiveZavov", () => new ZiveZavovRaffleManager(), 15, 90, LineBets, 9, false, true);
+    public static readonly Profile DadadiZeza = new("DadadiZeza", () => new DadadiZezaRaffleManager(), 15, 90, LineBets, 8, true, true);
+    public static readonly Profile Razuv90 = new("Razuv90", () => new Razuv90RaffleManager(), 15, 90, WideBets, 3, true, true);
+    public static readonly Profile DozEdoza = new("DozEdoza", () => new DozEdozaRaffleManager(), 15, 90, WideBets, 9, true, true);
+    public static readonly Profile Vorevuv = new("Vorevuv", () => new VorevuvRaffleManager(), 15, 90, LineBets, 9, false, true);
+    public static readonly Profile DeduRade = new("DeduRade", () => new DeduRadeRaffleManager(), 15, 90, WideBets, 11, true, true);
+    public static readonly Profile Pachinko = new("Pachinko", () => new PachinkoRaffleManager(), 25, 75, LineBets, 10, true, false);
+
+    public static readonly Profile[] All = { ZiveZavov, DadadiZeza, Razuv90, DozEdoza, Vorevuv, DeduRade, Pachinko };
+
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        foreach (var p in All) data.Add(p.Name);
+        return data;
+    }
+
+    public static Profile Named(string name) => All.First(p => p.Name == name);
+
+    /// <summary>Deals four cards as the machines do: the first three never share a number.</summary>
+    public List<List<int>> Deal(Random random)
+    {
+        var pool = Enumerable.Range(1, NumberCount).ToArray();
+        random.Shuffle(pool);
+        var work = new int[Math.Max(NumberCount, 4 * CellCount)];
+        Array.Copy(pool, work, NumberCount);
+        random.Shuffle(pool);
+        Array.Copy(pool, 0, work, NumberCount, work.Length - NumberCount);
+        var cards = new List<List<int>>();
+        for (int k = 0; k < 4; k++) cards.Add(work.Skip(k * CellCount).Take(CellCount).ToList());
+        return cards;
+    }
+}
+
+/// <summary>Plays rounds as a machine does: stakes, the offer of extra balls with its price, the payment.</summary>
+public sealed class MachineModel
+{
+    public const int JackpotAfterWin = 100000;
+
+    private readonly Profile _profile;
+    private readonly Random _random;
+
+    public RaffleManager Engine { get; }
+    public int Jackpot { get; private set; }
+    public long Staked { get; private set; }
+    public long Paid { get; private set; }
+    public int JackpotsWon { get; private set; }
+    public int BingosWon { get; private set; }
+
+    /// <summary>Checks run after every round; a failure names the game.</summary>
+    public Action<RoundResult>? AfterRound { get; set; }
+
+    public MachineModel(Profile profile, RaffleManager engine, int seed)
+    {
+        _profile = profile;
+        _random = new Random(seed);
+        Engine = engine;
+        if (engine is PachinkoRaffleManager pachinko) pachinko.Letter = 0;
+    }
+
+    public sealed record RoundResult(List<int> StartList, List<int> Balls, List<int> Extras, int Paid, bool[] Open, List<List<int>> Cards);
+
+    public void Deal() => Engine.SetCards(_profile.Deal(_random));
+
+    public RoundResult PlayRound(bool allOpen = false)
+    {
+        var engine = Engine;
+        int bet = _profile.Bets[_random.Next(_profile.Bets.Length)];
+        int openCount = allOpen || _random.NextDouble() < 0.8 ? 4 : _random.Next(1, 4);
+        var open = new bool[4];
+        for (int i = 0; i < openCount; i++) open[i] = true;
+        var cards = engine.Cards.ToList();
+        bool jackpotActive = openCount == 4 && (!_profile.JackpotNeedsBetAbove2 || bet > 2);
+        engine.AccumulatedActive = jackpotActive;
+
+        int stake = bet * openCount;
+        Debit(stake);
+        var list = engine.StartRaffle(stake, openCount);
+        var startList = list.ToList();
+        var balls = list.Take(engine.StartNumbersAmount).ToList();
+        var openCards = new List<List<int>>();
+        for (int i = 0; i < 4; i++)
+        {
+            if (open[i]) openCards.Add(cards[i]);
+        }
+
+        var extras = new List<int>();
+        bool declined = false;
+        while (extras.Count < _profile.ExtraLimit)
+        {
+            int price = ExtraPrice(engine, openCards, balls, bet, out bool offered);
+            if (!offered) break;
+            if (_random.NextDouble() < 0.1)
+            {
+                declined = true;
+                break;
+            }
+            Debit(price);
+            int n = engine.RaffleExtra(price);
+            if (n == -1) break;
+            extras.Add(n);
+            balls.Add(n);
+        }
+        if (declined && _profile.RevealsUnbought) engine.GetAllRaffledNumbers();
+
+        int paid = Pay(engine, openCards, balls, bet, jackpotActive);
+        if (engine is PachinkoRaffleManager pachinko) paid += PayLetter(pachinko, openCards, balls, bet);
+        engine.FinishGame(paid);
+        Paid += paid;
+        var result = new RoundResult(startList, balls, extras, paid, open, cards);
+        AfterRound?.Invoke(result);
+        return result;
+    }
+
+    private void Debit(int amount)
+    {
+        Staked += amount;
+        Jackpot += (int)Math.Clamp(amount * 0.1f, 1f, 999f);
+    }
+
+    // The cards' rule of the line machines: 30 per card one ball from the full card, 3 one ball from a double
+    // prize, 1 one ball from a single one, times the bet, at least the bet.
+    private static int ExtraPrice(RaffleManager engine, List<List<int>> openCards, List<int> balls, int bet, out bool offered)
+    {
+        int factor = 0;
+        offered = false;
+        foreach (var card in openCards)
+        {
+            int best = 0;
+            foreach (var prize in engine.Prizes)
+            {
+                if (prize.CheckVictory(card, balls)) continue;
+                if (prize.GetRemainderNumbers(card, balls).Count != 1) continue;
+                int worth = prize == engine.Prizes[^1] ? 1000 : prize.Reward;
+                best = Math.Max(best, worth);
+            }
+            if (best > 0) offered = true;
+            factor += best >= 1000 ? 30 : best >= 40 ? 3 : best > 0 ? 1 : 0;
+        }
+        return Math.Max(bet, factor * bet);
+    }
+
+    private int Pay(RaffleManager engine, List<List<int>> openCards, List<int> balls, int bet, bool jackpotActive)
+    {
+        var complete = engine.GetRaffledPrizes(balls, true);
+        var first30 = balls.Take(RaffleManager.ACCUMULATED_NUMBERS_AMOUNT).ToList();
+        var bingo = engine.Prizes[^1];
+        int paid = 0;
+        foreach (var entry in complete)
+        {
+            if (!openCards.Any(c => ReferenceEquals(c, entry.Card))) continue;
+            if (entry.Prize == bingo)
+            {
+                if (jackpotActive && bingo.CheckVictory(entry.Card, first30))
+                {
+                    paid += Jackpot;
+                    Jackpot = JackpotAfterWin;
+                    JackpotsWon++;
+                }
+                else
+                {
+                    paid += BingoRewardOf(engine) * bet;
+                    BingosWon++;
+                }
+                continue;
+            }
+            paid += entry.Prize.Reward * engine.RewardMultiplier;
+        }
+        return paid;
+    }
+
+    public int LettersO { get; private set; }
+
+    // The word advances when an open card made the current letter; the O pays ten letters.
+    private int PayLetter(PachinkoRaffleManager engine, List<List<int>> openCards, List<int> balls, int bet)
+    {
+        var letter = engine.IsLetterO
+            ? engine.letterO
+            : engine.Prizes.FirstOrDefault(p => p.Tag == PachinkoRaffleManager.PRIZE_LETTER_TAG);
+        if (letter == null || !openCards.Any(c => letter.CheckVictory(c, balls))) return 0;
+        int paid = 0;
+        if (engine.IsLetterO)
+        {
+            paid = letter.Reward * bet;
+            LettersO++;
+        }
+        engine.Letter = (engine.Letter + 1) % 8;
+        return paid;
+    }
+
+    private static int BingoRewardOf(RaffleManager engine) => engine switch
+    {
+        PachinkoRaffleManager => 3000,
+        DeduRadeRaffleManager => 1500,
+        _ => 1000,
+    };
+}
