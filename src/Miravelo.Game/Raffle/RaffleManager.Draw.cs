@@ -46,7 +46,7 @@ public abstract partial class RaffleManager
         UpdateLuckMode();
         AddSpent(bid);
         Shuffle(cards);
-        CompileTables();
+        FollowCardOrder();
         HandleRoutine();
         HandlePrizes();
         HandleExtraOpenerPrizes();
@@ -127,12 +127,24 @@ public abstract partial class RaffleManager
     }
 
     /// <summary>Leaves some extra-opener prize one ball short on some card without completing anything new.</summary>
+    /// <remarks>
+    /// Each try inserts the prize's missing numbers but one and takes them back unless no new prize completed. A
+    /// taken-back number goes to the end of the available numbers, so the tries reorder them; that order is kept
+    /// exactly, while whether a try completes something is read from the numbers' sets instead of being counted.
+    /// </remarks>
     protected internal bool TryToInsertExtraEnablerPrize()
     {
         EnsureTables();
-        // Every tentative insert below is taken back before the next prize is looked at, so the numbers drawn
-        // now are always the frozen ones of the start.
-        int before = CountComplete();
+        if (gameNumbers.Count > 128) return TryToInsertExtraEnablerPrizeByCounting();
+
+        // The frozen draw: every tentative insert is taken back before the next try.
+        ulong drawnLo = 0, drawnHi = 0;
+        for (int i = 0; i < gameNumbers.Count; i++)
+        {
+            if (!drawnFlag[i]) continue;
+            if (i < 64) drawnLo |= 1UL << i;
+            else drawnHi |= 1UL << (i - 64);
+        }
 
         var cardsLeft = cardsScratch;
         cardsLeft.Clear();
@@ -142,7 +154,7 @@ public abstract partial class RaffleManager
             int ci = UniformRandom.Range(0, cardsLeft.Count);
             int c = cardsLeft[ci];
             cardsLeft.RemoveAt(ci);
-            var card = tCard[c];
+            var card = CardAt(c);
 
             var openers = openersScratch;
             openers.Clear();
@@ -155,32 +167,140 @@ public abstract partial class RaffleManager
 
                 var missingNumbers = missingScratch;
                 missingNumbers.Clear();
+                ulong mLo = 0, mHi = 0;
                 if (prize.Pattern != null)
                 {
                     foreach (int cell in prize.Pattern)
                     {
                         int n = card[cell];
-                        if (!IsDrawn(n)) missingNumbers.Add(n);
+                        int idx = NumberIndex(n);
+                        if (idx >= 0 && drawnFlag[idx]) continue;
+                        missingNumbers.Add(n);
+                        if (idx < 0) continue;
+                        if (idx < 64) mLo |= 1UL << idx;
+                        else mHi |= 1UL << (idx - 64);
                     }
                 }
                 if (missingNumbers.Count == 0) continue;
+
+                // A try that leaves out number x completes a prize Q when Q's missing numbers all lie among the
+                // others: so it completes nothing new exactly when x is missing from every prize whose missing
+                // numbers lie within these.
+                ulong keepLo = ~0UL, keepHi = ~0UL;
+                for (int b = 0; b < tCards; b++)
+                {
+                    int slot = b * tTracked;
+                    for (int q = 0; q < tPrizes; q++, slot++)
+                    {
+                        if (slotUnknown[slot]) continue;
+                        ulong qLo = cellLo[slot] & ~drawnLo, qHi = cellHi[slot] & ~drawnHi;
+                        if ((qLo | qHi) == 0) continue;
+                        if ((qLo & ~mLo) != 0 || (qHi & ~mHi) != 0) continue;
+                        keepLo &= qLo;
+                        keepHi &= qHi;
+                    }
+                }
 
                 var tries = triesScratch;
                 tries.Clear();
                 tries.AddRange(missingNumbers);
                 while (tries.Count > 0)
                 {
-                    int last = tries[UniformRandom.Range(0, tries.Count)];
-                    tries.Remove(last);
+                    int left = tries[UniformRandom.Range(0, tries.Count)];
+                    tries.Remove(left);
+                    int leftIdx = NumberIndex(left);
+                    ulong sLo = mLo, sHi = mHi;
+                    bool keeps;
+                    if (leftIdx < 0)
+                    {
+                        keeps = keepLo == ~0UL && keepHi == ~0UL;
+                    }
+                    else if (leftIdx < 64)
+                    {
+                        keeps = (keepLo & (1UL << leftIdx)) != 0;
+                        sLo &= ~(1UL << leftIdx);
+                    }
+                    else
+                    {
+                        keeps = (keepHi & (1UL << (leftIdx - 64))) != 0;
+                        sHi &= ~(1UL << (leftIdx - 64));
+                    }
+                    int inserted = BitOperations.PopCount(sLo) + BitOperations.PopCount(sHi);
+                    // A placement that would leave more balls than the machine draws is refused.
+                    if (keeps && raffledNumbers.Count + inserted <= StartNumbersAmount)
+                    {
+                        foreach (int n in missingNumbers)
+                        {
+                            if (n != left) InsertNumber(n, FlagChangeTo.NotChange);
+                        }
+                        return true;
+                    }
+                    // The taken-back numbers end up at the end of the available numbers, in the order of their first
+                    // listing (a number listed twice is inserted and taken back once).
+                    int seen = NextMark();
                     foreach (int n in missingNumbers)
                     {
-                        if (n != last) InsertNumber(n, FlagChangeTo.NotChange);
+                        if (n == left) continue;
+                        int idx = NumberIndex(n);
+                        if (idx < 0 || markStamp[idx] == seen) continue;
+                        markStamp[idx] = seen;
+                        int at = availableNumbers.IndexOf(n);
+                        if (at == availableNumbers.Count - 1) continue;
+                        availableNumbers.RemoveAt(at);
+                        availableNumbers.Add(n);
                     }
-                    // A placement that would leave more balls than the machine draws is refused.
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The same step by literal tentative moves, for games with more numbers than the sets hold.</summary>
+    private bool TryToInsertExtraEnablerPrizeByCounting()
+    {
+        int before = CountComplete();
+        var cardsLeft = cardsScratch;
+        cardsLeft.Clear();
+        for (int c = 0; c < tCards; c++) cardsLeft.Add(c);
+        while (cardsLeft.Count > 0)
+        {
+            int ci = UniformRandom.Range(0, cardsLeft.Count);
+            int c = cardsLeft[ci];
+            cardsLeft.RemoveAt(ci);
+            var card = CardAt(c);
+            var openers = openersScratch;
+            openers.Clear();
+            for (int k = 0; k < tOpenerCount; k++) openers.Add(tOpener[k]);
+            while (openers.Count > 0)
+            {
+                int pi = UniformRandom.Range(0, openers.Count);
+                var prize = tPrize[openers[pi]];
+                openers.RemoveAt(pi);
+                var missingNumbers = missingScratch;
+                missingNumbers.Clear();
+                if (prize.Pattern != null)
+                {
+                    foreach (int cell in prize.Pattern)
+                    {
+                        if (!IsDrawn(card[cell])) missingNumbers.Add(card[cell]);
+                    }
+                }
+                if (missingNumbers.Count == 0) continue;
+                var tries = triesScratch;
+                tries.Clear();
+                tries.AddRange(missingNumbers);
+                while (tries.Count > 0)
+                {
+                    int left = tries[UniformRandom.Range(0, tries.Count)];
+                    tries.Remove(left);
+                    foreach (int n in missingNumbers)
+                    {
+                        if (n != left) InsertNumber(n, FlagChangeTo.NotChange);
+                    }
                     if (CountComplete() == before && raffledNumbers.Count <= StartNumbersAmount) return true;
                     foreach (int n in missingNumbers)
                     {
-                        if (n != last) RemoveNumber(n, FlagChangeTo.NotChange);
+                        if (n != left) RemoveNumber(n, FlagChangeTo.NotChange);
                     }
                 }
             }
@@ -212,30 +332,25 @@ public abstract partial class RaffleManager
     protected internal int GetNeutralNumber()
     {
         EnsureTables();
-        if (++markGeneration == int.MaxValue)
-        {
-            Array.Clear(markStamp);
-            markGeneration = 1;
-        }
-        int stamp = markGeneration;
+        int stamp = NextMark();
         int precious = 0;
-        for (int c = 0; c < tCards; c++)
+        for (int b = 0; b < tCards; b++)
         {
-            ulong set = oneShortSet[c];
+            ulong set = oneShortSet[b];
             precious += BitOperations.PopCount(set);
             while (set != 0)
             {
                 int i = BitOperations.TrailingZeroCount(set);
                 set &= set - 1;
-                MarkMissing(c * tTracked + i, stamp);
+                MarkMissing(b * tTracked + i, stamp);
             }
         }
         if (precious >= availableNumbers.Count) return -1;
-        for (int c = 0; c < tCards; c++)
+        for (int b = 0; b < tCards; b++)
         {
             for (int k = 0; k < tProhibitedCount; k++)
             {
-                int slot = c * tTracked + tProhibited[k];
+                int slot = b * tTracked + tProhibited[k];
                 if (missing[slot] == 1) MarkMissing(slot, stamp);
             }
         }
@@ -343,7 +458,7 @@ public abstract partial class RaffleManager
         {
             for (int c = 0; c < tCards; c++)
             {
-                ulong almost = RemoveInner(oneShortSet[c]);
+                ulong almost = RemoveInner(OneShortAt(c));
                 if ((almost & (1UL << bingo)) == 0) continue;
                 int n = OnlyMissingNumber(c, bingo);
                 InsertNumber(n, FlagChangeTo.True);
@@ -364,14 +479,14 @@ public abstract partial class RaffleManager
         ulong oldAny = 0;
         for (int c = 0; c < tCards; c++)
         {
-            oldSets[c] = RemoveInner(completeSet[c]);
+            oldSets[c] = RemoveInner(CompleteAt(c));
             oldAny |= oldSets[c];
         }
         var candidates = candidatesScratch;
         candidates.Clear();
         for (int c = 0; c < tCards; c++)
         {
-            ulong set = RemoveInner(oneShortSet[c]) & ~prohibitedMask & ~oldAny;
+            ulong set = RemoveInner(OneShortAt(c)) & ~prohibitedMask & ~oldAny;
             while (set != 0)
             {
                 int i = BitOperations.TrailingZeroCount(set);
@@ -395,7 +510,7 @@ public abstract partial class RaffleManager
             float cap = 0f;
             for (int c = 0; c < tCards; c++)
             {
-                ulong set = RemoveInner(completeSet[c]) & ~oldSets[c];
+                ulong set = RemoveInner(CompleteAt(c)) & ~oldSets[c];
                 newSets[c] = set;
                 while (set != 0)
                 {

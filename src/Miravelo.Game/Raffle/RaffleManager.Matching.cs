@@ -9,6 +9,8 @@ namespace Miravelo.Game.Raffle;
 // count of missing numbers (a cell listed twice counts twice) and the sum of their indexes (which names the missing
 // number when one is left). A card's complete and one-short prizes are two 64-bit sets. An insert or removal then
 // touches only the pairs that hold the number, a query costs a few bit operations per card, and nothing allocates.
+// The tables are compiled when the cards or the prize lists change; a new round only resets the counts and follows
+// the cards' new order.
 public abstract partial class RaffleManager
 {
     private const int MaxPrizes = 64;
@@ -28,16 +30,31 @@ public abstract partial class RaffleManager
     // Slot c * tTracked + t is prize t on card position c.
     private bool tablesDirty = true;
     private int tCards;
+
+    // Card blocks are compiled in the card order of the compilation; posSlot maps a position of `cards` to its block.
+    private List<int>[] compiledCards = Array.Empty<List<int>>();
+    private int[] compiledNumbers = Array.Empty<int>();
+    private int[] posSlot = Array.Empty<int>();
+    private int[] compiledNumberEnds = Array.Empty<int>();
     private int tPrizes;
     private int tTracked;
     private Prize[] tPrize = Array.Empty<Prize>();
-    private List<int>[] tCard = Array.Empty<List<int>>();
     private int[] slotCellStart = Array.Empty<int>();
     private int[] slotCellIndex = Array.Empty<int>();
     private int[] slotCard = Array.Empty<int>();
     private int[] slotPrize = Array.Empty<int>();
     private int[] missing = Array.Empty<int>();
     private int[] missingSum = Array.Empty<int>();
+    private int[] initialMissing = Array.Empty<int>();
+    private int[] initialMissingSum = Array.Empty<int>();
+    private ulong[] initialComplete = Array.Empty<ulong>();
+    private ulong[] initialOneShort = Array.Empty<ulong>();
+
+    // Each slot's numbers as a 128-bit set (two words), for number sets that are not the drawn ones; usable while
+    // the game has at most 128 numbers. A slot holding a number that is not a game number can never complete.
+    private ulong[] cellLo = Array.Empty<ulong>();
+    private ulong[] cellHi = Array.Empty<ulong>();
+    private bool[] slotUnknown = Array.Empty<bool>();
     private int[] occurrenceStart = Array.Empty<int>();
     private int[] occurrenceSlot = Array.Empty<int>();
     private ulong[] completeSet = Array.Empty<ulong>();
@@ -58,6 +75,8 @@ public abstract partial class RaffleManager
     // The complete prizes as of the last CalculateTotalGain, per card position, listed only when someone reads them.
     private readonly List<PrizeInCard> raffledPrizes = new();
     private ulong[] snapshot = new ulong[4];
+    private List<int>[] snapshotCards = new List<int>[4];
+    private int snapshotCount;
     private bool snapshotPending;
 
     /// <summary>The prizes complete on the cards as of the last gain computation, inner prizes removed.</summary>
@@ -221,7 +240,48 @@ public abstract partial class RaffleManager
         availableNumbers.AddRange(gameNumbers);
         Array.Clear(drawnFlag);
         for (int i = 0; i < gameNumbers.Count; i++) availFlag[i] = true;
-        tablesDirty = true;
+        if (tablesDirty) return;
+        int slots = tCards * tTracked;
+        Array.Copy(initialMissing, missing, slots);
+        Array.Copy(initialMissingSum, missingSum, slots);
+        Array.Copy(initialComplete, completeSet, tCards);
+        Array.Copy(initialOneShort, oneShortSet, tCards);
+    }
+
+    /// <summary>
+    /// After the cards were shuffled: follows their new order, or compiles anew when the card objects or their
+    /// numbers are not those compiled.
+    /// </summary>
+    protected internal void FollowCardOrder()
+    {
+        if (tablesDirty || cards.Count != tCards)
+        {
+            CompileTables();
+            return;
+        }
+        for (int c = 0; c < tCards; c++)
+        {
+            int slot = Array.IndexOf(compiledCards, cards[c], 0, tCards);
+            if (slot < 0 || !SameNumbers(slot))
+            {
+                CompileTables();
+                return;
+            }
+            posSlot[c] = slot;
+        }
+    }
+
+    private bool SameNumbers(int slot)
+    {
+        var card = compiledCards[slot];
+        int start = slot == 0 ? 0 : compiledNumberEnds[slot - 1];
+        int end = compiledNumberEnds[slot];
+        if (card.Count != end - start) return false;
+        for (int i = 0; i < card.Count; i++)
+        {
+            if (card[i] != compiledNumbers[start + i]) return false;
+        }
+        return true;
     }
 
     private void RemovePlaceholders()
@@ -264,7 +324,7 @@ public abstract partial class RaffleManager
         if (tablesDirty) CompileTables();
     }
 
-    /// <summary>Compiles every card's pattern numbers for the current card order, prize lists and drawn numbers.</summary>
+    /// <summary>Compiles every card's pattern numbers for the current card order and prize lists.</summary>
     protected internal void CompileTables()
     {
         MaterializeRaffledPrizes();
@@ -285,16 +345,30 @@ public abstract partial class RaffleManager
         tTracked = t;
 
         tCards = cards.Count;
-        if (tCard.Length < tCards) tCard = new List<int>[tCards];
-        for (int c = 0; c < tCards; c++) tCard[c] = cards[c];
-        if (snapshot.Length < tCards) snapshot = new ulong[tCards];
-        if (completeSet.Length < tCards)
+        if (compiledCards.Length < tCards)
         {
+            compiledCards = new List<int>[tCards];
+            compiledNumberEnds = new int[tCards];
+            posSlot = new int[tCards];
+            snapshot = new ulong[tCards];
+            snapshotCards = new List<int>[tCards];
             completeSet = new ulong[tCards];
             oneShortSet = new ulong[tCards];
+            initialComplete = new ulong[tCards];
+            initialOneShort = new ulong[tCards];
+        }
+        int numbersTotal = 0;
+        for (int c = 0; c < tCards; c++) numbersTotal += cards[c].Count;
+        if (compiledNumbers.Length < numbersTotal) compiledNumbers = new int[numbersTotal];
+        int at = 0;
+        for (int c = 0; c < tCards; c++)
+        {
+            compiledCards[c] = cards[c];
+            posSlot[c] = c;
+            foreach (int n in cards[c]) compiledNumbers[at++] = n;
+            compiledNumberEnds[c] = at;
         }
 
-        // Cells of every slot, as number indexes.
         int slots = tCards * tTracked;
         int cellsTotal = 0;
         for (int k = 0; k < tTracked; k++) cellsTotal += tPrize[k].Pattern?.Length ?? 0;
@@ -306,6 +380,11 @@ public abstract partial class RaffleManager
             slotPrize = new int[slots];
             missing = new int[slots];
             missingSum = new int[slots];
+            initialMissing = new int[slots];
+            initialMissingSum = new int[slots];
+            cellLo = new ulong[slots];
+            cellHi = new ulong[slots];
+            slotUnknown = new bool[slots];
         }
         if (slotCellIndex.Length < cellsTotal)
         {
@@ -316,10 +395,11 @@ public abstract partial class RaffleManager
         if (occurrenceStart.Length < numbers + 2) occurrenceStart = new int[numbers + 2];
         Array.Clear(occurrenceStart, 0, numbers + 2);
 
-        int at = 0;
+        // Cells of every slot as number indexes, and the counts with nothing drawn.
+        at = 0;
         for (int c = 0; c < tCards; c++)
         {
-            var card = tCard[c];
+            var card = compiledCards[c];
             for (int k = 0; k < tTracked; k++)
             {
                 int slot = c * tTracked + k;
@@ -328,6 +408,8 @@ public abstract partial class RaffleManager
                 slotPrize[slot] = k;
                 int m = 0;
                 int sum = 0;
+                ulong lo = 0, hi = 0;
+                bool unknown = false;
                 var pattern = tPrize[k].Pattern;
                 if (pattern != null)
                 {
@@ -337,21 +419,24 @@ public abstract partial class RaffleManager
                         if (idx < 0)
                         {
                             idx = UnknownIndex;
+                            unknown = true;
                         }
                         else
                         {
                             occurrenceStart[idx + 2]++;
+                            if (idx < 64) lo |= 1UL << idx;
+                            else if (idx < 128) hi |= 1UL << (idx - 64);
                         }
                         slotCellIndex[at++] = idx;
-                        if (idx == UnknownIndex || !drawnFlag[idx])
-                        {
-                            m++;
-                            sum += idx;
-                        }
+                        m++;
+                        sum += idx;
                     }
                 }
-                missing[slot] = m;
-                missingSum[slot] = sum;
+                initialMissing[slot] = m;
+                initialMissingSum[slot] = sum;
+                cellLo[slot] = lo;
+                cellHi[slot] = hi;
+                slotUnknown[slot] = unknown;
             }
         }
         slotCellStart[slots] = at;
@@ -373,12 +458,12 @@ public abstract partial class RaffleManager
             ulong oneShort = 0;
             for (int i = 0; i < tPrizes; i++)
             {
-                int m = missing[c * tTracked + i];
+                int m = initialMissing[c * tTracked + i];
                 if (m == 0) complete |= 1UL << i;
                 else if (m == 1) oneShort |= 1UL << i;
             }
-            completeSet[c] = complete;
-            oneShortSet[c] = oneShort;
+            initialComplete[c] = complete;
+            initialOneShort[c] = oneShort;
         }
 
         if (tInner.Length < tPrizes) tInner = new ulong[tPrizes];
@@ -411,7 +496,16 @@ public abstract partial class RaffleManager
             if (i < tPrizes) openerMask |= 1UL << i;
         }
 
+        // The counts of the numbers drawn now.
+        Array.Copy(initialMissing, missing, slots);
+        Array.Copy(initialMissingSum, missingSum, slots);
+        Array.Copy(initialComplete, completeSet, tCards);
+        Array.Copy(initialOneShort, oneShortSet, tCards);
         tablesDirty = false;
+        for (int i = 0; i < numbers; i++)
+        {
+            if (drawnFlag[i]) CountDrawn(i, -1);
+        }
     }
 
     private void AddTracked(Prize p, ref int t)
@@ -424,6 +518,7 @@ public abstract partial class RaffleManager
     }
 
     // ---- queries over the tables ----
+    // Positions c are those of `cards`; their blocks are posSlot[c].
 
     /// <summary>Removes every prize that is an inner prize of another prize of the same set (one card).</summary>
     private ulong RemoveInner(ulong set)
@@ -457,7 +552,7 @@ public abstract partial class RaffleManager
     private int CurrentGain()
     {
         int sum = 0;
-        for (int c = 0; c < tCards; c++) sum += RewardOf(RemoveInner(completeSet[c]));
+        for (int b = 0; b < tCards; b++) sum += RewardOf(RemoveInner(completeSet[b]));
         if (inRaffleExtra) sum += accumulatedRewardBingoDiff;
         return sum;
     }
@@ -471,13 +566,19 @@ public abstract partial class RaffleManager
         return gain;
     }
 
+    /// <summary>The winnable prizes complete on card position c (inner prizes kept).</summary>
+    private ulong CompleteAt(int c) => completeSet[posSlot[c]];
+
+    /// <summary>The winnable prizes exactly one ball short on card position c (inner prizes kept).</summary>
+    private ulong OneShortAt(int c) => oneShortSet[posSlot[c]];
+
     /// <summary>The winnable prizes with exactly <paramref name="remainder"/> missing numbers on card position c.</summary>
     private ulong AlmostSet(int c, int remainder)
     {
-        if (remainder == 0) return completeSet[c];
-        if (remainder == 1) return oneShortSet[c];
+        if (remainder == 0) return CompleteAt(c);
+        if (remainder == 1) return OneShortAt(c);
         ulong set = 0;
-        int slot = c * tTracked;
+        int slot = posSlot[c] * tTracked;
         for (int i = 0; i < tPrizes; i++, slot++)
         {
             if (missing[slot] == remainder) set |= 1UL << i;
@@ -488,14 +589,14 @@ public abstract partial class RaffleManager
     private int CountComplete()
     {
         int count = 0;
-        for (int c = 0; c < tCards; c++) count += BitOperations.PopCount(completeSet[c]);
+        for (int b = 0; b < tCards; b++) count += BitOperations.PopCount(completeSet[b]);
         return count;
     }
 
     /// <summary>The missing number of a pair that has exactly one (−1 for a pair that has not).</summary>
     private int OnlyMissingNumber(int c, int t)
     {
-        int slot = c * tTracked + t;
+        int slot = posSlot[c] * tTracked + t;
         if (missing[slot] != 1) return -1;
         int idx = missingSum[slot];
         return idx == UnknownIndex ? FirstMissingNumber(c, t) : gameNumbers[idx];
@@ -506,7 +607,7 @@ public abstract partial class RaffleManager
     {
         var pattern = tPrize[t].Pattern;
         if (pattern == null) return -1;
-        var card = tCard[c];
+        var card = CardAt(c);
         foreach (int cell in pattern)
         {
             int n = card[cell];
@@ -522,10 +623,12 @@ public abstract partial class RaffleManager
         int sum = 0;
         for (int c = 0; c < tCards; c++)
         {
-            ulong set = RemoveInner(completeSet[c]);
+            ulong set = RemoveInner(CompleteAt(c));
             snapshot[c] = set;
+            snapshotCards[c] = CardAt(c);
             sum += RewardOf(set);
         }
+        snapshotCount = tCards;
         snapshotPending = true;
         if (inRaffleExtra) sum += accumulatedRewardBingoDiff;
         return sum;
@@ -536,14 +639,14 @@ public abstract partial class RaffleManager
         if (!snapshotPending) return;
         snapshotPending = false;
         raffledPrizes.Clear();
-        for (int c = 0; c < tCards; c++)
+        for (int c = 0; c < snapshotCount; c++)
         {
             ulong set = snapshot[c];
             while (set != 0)
             {
                 int i = BitOperations.TrailingZeroCount(set);
                 set &= set - 1;
-                raffledPrizes.Add(tPrize[i].EntryFor(tCard[c]));
+                raffledPrizes.Add(tPrize[i].EntryFor(snapshotCards[c]));
             }
         }
     }
@@ -567,13 +670,13 @@ public abstract partial class RaffleManager
         get
         {
             EnsureTables();
-            for (int c = 0; c < tCards; c++)
+            for (int b = 0; b < tCards; b++)
             {
-                if ((completeSet[c] & prohibitedMask) != 0) return true;
+                if ((completeSet[b] & prohibitedMask) != 0) return true;
                 for (int k = 0; k < tProhibitedCount; k++)
                 {
                     int t = tProhibited[k];
-                    if (t >= tPrizes && missing[c * tTracked + t] == 0) return true;
+                    if (t >= tPrizes && missing[b * tTracked + t] == 0) return true;
                 }
             }
             return false;
@@ -586,13 +689,13 @@ public abstract partial class RaffleManager
         get
         {
             EnsureTables();
-            for (int c = 0; c < tCards; c++)
+            for (int b = 0; b < tCards; b++)
             {
-                if ((oneShortSet[c] & openerMask) != 0) return true;
+                if ((oneShortSet[b] & openerMask) != 0) return true;
                 for (int k = 0; k < tOpenerCount; k++)
                 {
                     int t = tOpener[k];
-                    if (t >= tPrizes && missing[c * tTracked + t] == 1) return true;
+                    if (t >= tPrizes && missing[b * tTracked + t] == 1) return true;
                 }
             }
             return false;
@@ -634,7 +737,7 @@ public abstract partial class RaffleManager
         var result = new List<int>();
         for (int c = 0; c < tCards; c++)
         {
-            ulong set = oneShortSet[c];
+            ulong set = OneShortAt(c);
             while (set != 0)
             {
                 int i = BitOperations.TrailingZeroCount(set);
@@ -662,11 +765,12 @@ public abstract partial class RaffleManager
 
     private void AddEntries(List<PrizeInCard> into, int c, ulong set)
     {
+        var card = CardAt(c);
         while (set != 0)
         {
             int i = BitOperations.TrailingZeroCount(set);
             set &= set - 1;
-            into.Add(tPrize[i].EntryFor(tCard[c]));
+            into.Add(tPrize[i].EntryFor(card));
         }
     }
 
@@ -674,22 +778,28 @@ public abstract partial class RaffleManager
     protected internal void MarkBalls(List<int> balls, int start, int count)
     {
         EnsureTables();
+        int stamp = NextMark();
+        for (int i = start; i < start + count; i++)
+        {
+            int idx = NumberIndex(balls[i]);
+            if (idx >= 0) markStamp[idx] = stamp;
+        }
+    }
+
+    private int NextMark()
+    {
         if (++markGeneration == int.MaxValue)
         {
             Array.Clear(markStamp);
             markGeneration = 1;
         }
-        for (int i = start; i < start + count; i++)
-        {
-            int idx = NumberIndex(balls[i]);
-            if (idx >= 0) markStamp[idx] = markGeneration;
-        }
+        return markGeneration;
     }
 
     /// <summary>Whether prize t is complete on card position c against the balls last marked.</summary>
     protected internal bool CompleteAmongMarked(int c, int t)
     {
-        int slot = c * tTracked + t;
+        int slot = posSlot[c] * tTracked + t;
         for (int k = slotCellStart[slot]; k < slotCellStart[slot + 1]; k++)
         {
             int idx = slotCellIndex[k];
@@ -700,7 +810,7 @@ public abstract partial class RaffleManager
 
     // ---- helpers for the profiles ----
 
-    /// <summary>A card-and-prize pair of the compiled tables.</summary>
+    /// <summary>A card-and-prize pair of the compiled tables: a card position and a tracked prize.</summary>
     protected internal readonly record struct CardPrize(int Card, int Prize);
 
     /// <summary>Fills <paramref name="into"/> with the pairs exactly <paramref name="remainder"/> balls short (inner prizes removed).</summary>
@@ -722,7 +832,8 @@ public abstract partial class RaffleManager
 
     protected internal Prize PrizeAt(int trackedIndex) => tPrize[trackedIndex];
 
-    protected internal List<int> CardAt(int position) => tCard[position];
+    /// <summary>The card at a position of the compiled order.</summary>
+    protected internal List<int> CardAt(int position) => compiledCards[posSlot[position]];
 
     /// <summary>Index of the prize in the compiled tables, or −1 when it is not tracked.</summary>
     protected internal int TrackedIndex(Prize prize)
@@ -735,7 +846,7 @@ public abstract partial class RaffleManager
     protected internal int MissingCountNow(int card, int trackedIndex)
     {
         EnsureTables();
-        return missing[card * tTracked + trackedIndex];
+        return missing[posSlot[card] * tTracked + trackedIndex];
     }
 
     protected internal int CompiledCardCount
