@@ -135,7 +135,7 @@ public abstract partial class RaffleManager
     protected internal bool TryToInsertExtraEnablerPrize()
     {
         EnsureTables();
-        if (gameNumbers.Count > 128) return TryToInsertExtraEnablerPrizeByCounting();
+        if (literalExtraOpener || gameNumbers.Count > 128) return TryToInsertExtraEnablerPrizeByCounting();
 
         // The frozen draw: every tentative insert is taken back before the next try.
         ulong drawnLo = 0, drawnHi = 0;
@@ -254,6 +254,9 @@ public abstract partial class RaffleManager
         }
         return false;
     }
+
+    // Selects the literal form of the step below (tests hold the fast form against it).
+    internal bool literalExtraOpener;
 
     /// <summary>The same step by literal tentative moves, for games with more numbers than the sets hold.</summary>
     private bool TryToInsertExtraEnablerPrizeByCounting()

@@ -233,7 +233,8 @@ public abstract partial class RaffleManager
         }
     }
 
-    private void ResetNumberLists()
+    /// <summary>An empty ball list and every card number available, as a game start makes them.</summary>
+    protected internal void ResetNumberLists()
     {
         raffledNumbers.Clear();
         availableNumbers.Clear();

@@ -89,6 +89,17 @@ public sealed class ScriptedSource : IUniformSource
     public float Range(float min, float max) => min + (max - min) * Value();
 }
 
+/// <summary>A fallback that fails the test on any draw the script did not foresee.</summary>
+public sealed class NoMoreDraws : IUniformSource
+{
+    public float Value() => throw new InvalidOperationException("unexpected Value draw");
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        throw new InvalidOperationException($"unexpected Range({minInclusive}, {maxExclusive}) draw");
+
+    public float Range(float min, float max) => throw new InvalidOperationException("unexpected Range draw");
+}
+
 /// <summary>Always the lowest index and a fixed value: a source that makes every choice predictable.</summary>
 public sealed class ConstantSource : IUniformSource
 {
@@ -168,8 +179,11 @@ public sealed class MachineModel
     public int JackpotsWon { get; private set; }
     public int BingosWon { get; private set; }
 
-    /// <summary>Checks run after every round; a failure names the game.</summary>
+    /// <summary>Checks run after every round.</summary>
     public Action<RoundResult>? AfterRound { get; set; }
+
+    /// <summary>Wraps every bought extra ball (the draw is the argument), to look at the engine around it.</summary>
+    public Func<Func<int>, int>? AroundExtra { get; set; }
 
     public MachineModel(Profile profile, RaffleManager engine, int seed)
     {
@@ -217,7 +231,7 @@ public sealed class MachineModel
                 break;
             }
             Debit(price);
-            int n = engine.RaffleExtra(price);
+            int n = AroundExtra != null ? AroundExtra(() => engine.RaffleExtra(price)) : engine.RaffleExtra(price);
             if (n == -1) break;
             extras.Add(n);
             balls.Add(n);
@@ -243,6 +257,8 @@ public sealed class MachineModel
     // prize, 1 one ball from a single one, times the bet, at least the bet.
     private static int ExtraPrice(RaffleManager engine, List<List<int>> openCards, List<int> balls, int bet, out bool offered)
     {
+        var drawn = new HashSet<int>(balls);
+        var bingo = engine.Prizes[^1];
         int factor = 0;
         offered = false;
         foreach (var card in openCards)
@@ -250,10 +266,13 @@ public sealed class MachineModel
             int best = 0;
             foreach (var prize in engine.Prizes)
             {
-                if (prize.CheckVictory(card, balls)) continue;
-                if (prize.GetRemainderNumbers(card, balls).Count != 1) continue;
-                int worth = prize == engine.Prizes[^1] ? 1000 : prize.Reward;
-                best = Math.Max(best, worth);
+                int missing = 0;
+                foreach (int cell in prize.Pattern!)
+                {
+                    if (!drawn.Contains(card[cell]) && ++missing > 1) break;
+                }
+                if (missing != 1) continue;
+                best = Math.Max(best, prize == bingo ? 1000 : prize.Reward);
             }
             if (best > 0) offered = true;
             factor += best >= 1000 ? 30 : best >= 40 ? 3 : best > 0 ? 1 : 0;
@@ -315,4 +334,101 @@ public sealed class MachineModel
         DeduRadeRaffleManager => 1500,
         _ => 1000,
     };
+}
+
+/// <summary>A small profile built by the test: two default levels, prizes and a full card of its choosing.</summary>
+public sealed class TinyProfile : RaffleManager
+{
+    [ThreadStatic] private static Action<TinyProfile>? _pending;
+
+    public Level L1 = null!;
+    public Level L2 = null!;
+
+    public static TinyProfile Create(int startNumbers, Action<TinyProfile> configure)
+    {
+        _pending = t =>
+        {
+            t.StartNumbersAmount = startNumbers;
+            configure(t);
+        };
+        try
+        {
+            return new TinyProfile();
+        }
+        finally
+        {
+            _pending = null;
+        }
+    }
+
+    protected override void Configure()
+    {
+        bingoReward = 1000;
+        BuildDefaultBidLevels(40);
+        BuildDefaultLuckModes();
+        var built = BuildAndAddLevels(2);
+        L1 = built[0];
+        L2 = built[1];
+        _pending?.Invoke(this);
+    }
+
+    public Prize Add(Level level, string name, int[] cells, int reward, bool opener = false)
+    {
+        var prize = new Prize(name, cells, reward);
+        level.AddPrize(prize);
+        if (opener) AddExtraOpenerPrize(prize);
+        return prize;
+    }
+
+    public void SetBingo(int[] cells, bool opener = false)
+    {
+        bingoPrize = new Prize("Bingo", cells, bingoReward);
+        if (opener) AddExtraOpenerPrize(bingoPrize);
+    }
+}
+
+public static class EngineExtensions
+{
+    /// <summary>Lists as a game start leaves them, without planning anything.</summary>
+    public static void BeginManualGame(this RaffleManager engine, int rewardMultiplier = 1)
+    {
+        engine.RewardMultiplier = rewardMultiplier;
+        engine.ResetNumberLists();
+        engine.FollowCardOrder();
+        engine.playing = true;
+    }
+
+    /// <summary>
+    /// A started game on four disjoint cards whose balls were taken back, with the group's stored totals and
+    /// schedule given, to set a scene by hand.
+    /// </summary>
+    public static T ManualGame<T>(this EngineTestScope scope, Func<T> make, int spent, int gain, string schedule = "False-True", int stake = 4)
+        where T : RaffleManager
+    {
+        scope.Store.SetString(RaffleManager.MaxPrizeController.PF_PRIZE_STACK, schedule);
+        scope.Store.SetInt("TotalSpent-1v13", spent);
+        scope.Store.SetInt("TotalGain-1v13", gain);
+        var engine = make();
+        engine.SetCards(DisjointCards());
+        engine.StartRaffle(stake, 4);
+        engine.BeginManualGame(rewardMultiplier: 1);
+        return engine;
+    }
+
+    /// <summary>Makes every coming game of the engine play the given level.</summary>
+    public static void PlayOnly(this RaffleManager engine, RaffleManager.Level level)
+    {
+        var routine = new RaffleManager.Routine();
+        for (int i = 0; i < 100; i++) routine.AddLevel(level);
+        engine.currentRoutine = new RaffleManager.CurrentRoutine(routine, engine.GameCount + 1, 0);
+    }
+
+    public static void Draw(this RaffleManager engine, params int[] numbers)
+    {
+        foreach (int n in numbers) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} could not be drawn");
+    }
+
+    /// <summary>Four cards of 15 numbers: card k holds 15k+1 to 15k+15 in cell order.</summary>
+    public static List<List<int>> DisjointCards(int cells = 15) =>
+        Enumerable.Range(0, 4).Select(k => Enumerable.Range(k * cells + 1, cells).ToList()).ToList();
 }
