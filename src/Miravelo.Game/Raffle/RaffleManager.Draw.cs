@@ -201,6 +201,12 @@ public abstract partial class RaffleManager
                     }
                 }
 
+                // The refused tries of this prize are applied to the available numbers together, once (see
+                // TakeBackTries): only the first and the last number left out, and whether they differ, matter.
+                int refused = 0;
+                int firstLeft = 0, lastLeft = 0;
+                bool leftsDiffer = false;
+
                 var tries = triesScratch;
                 tries.Clear();
                 tries.AddRange(missingNumbers);
@@ -229,30 +235,63 @@ public abstract partial class RaffleManager
                     // A placement that would leave more balls than the machine draws is refused.
                     if (keeps && raffledNumbers.Count + inserted <= StartNumbersAmount)
                     {
+                        TakeBackTries(missingNumbers, refused, firstLeft, lastLeft, leftsDiffer);
                         foreach (int n in missingNumbers)
                         {
                             if (n != left) InsertNumber(n, FlagChangeTo.NotChange);
                         }
                         return true;
                     }
-                    // The taken-back numbers end up at the end of the available numbers, in the order of their first
-                    // listing (a number listed twice is inserted and taken back once).
-                    int seen = NextMark();
-                    foreach (int n in missingNumbers)
-                    {
-                        if (n == left) continue;
-                        int idx = NumberIndex(n);
-                        if (idx < 0 || markStamp[idx] == seen) continue;
-                        markStamp[idx] = seen;
-                        int at = availableNumbers.IndexOf(n);
-                        if (at == availableNumbers.Count - 1) continue;
-                        availableNumbers.RemoveAt(at);
-                        availableNumbers.Add(n);
-                    }
+                    if (refused == 0) firstLeft = left;
+                    else if (left != lastLeft) leftsDiffer = true;
+                    lastLeft = left;
+                    refused++;
                 }
+                TakeBackTries(missingNumbers, refused, firstLeft, lastLeft, leftsDiffer);
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Reorders the available numbers as a series of refused tries of one prize leaves them. A try that leaves out x
+    /// inserts the prize's other missing numbers and takes them back, which moves them (in the order they are listed)
+    /// to the end of the available numbers. The first try therefore moves all but its x; a later try whose x differs
+    /// from the previous one's finds that x already among the moved ones, behind every number the prize does not
+    /// hold. So after two or more differing tries the numbers the prize does not hold keep their order and are
+    /// followed by the last x and then the others in listed order; repeating the same x changes nothing.
+    /// </summary>
+    private void TakeBackTries(List<int> missingNumbers, int refused, int firstLeft, int lastLeft, bool leftsDiffer)
+    {
+        if (refused == 0) return;
+        int moved = NextMark();
+        foreach (int n in missingNumbers)
+        {
+            int idx = NumberIndex(n);
+            if (idx >= 0) markStamp[idx] = moved;
+        }
+        int left = leftsDiffer ? lastLeft : firstLeft;
+        int leftIdx = NumberIndex(left);
+        // Stay where they are: the numbers the prize does not hold and, after a single distinct try, its x.
+        int write = 0;
+        var list = availableNumbers;
+        for (int read = 0; read < list.Count; read++)
+        {
+            int n = list[read];
+            int idx = NumberIndex(n);
+            bool stays = markStamp[idx] != moved || (!leftsDiffer && idx == leftIdx);
+            if (stays) list[write++] = n;
+        }
+        list.RemoveRange(write, list.Count - write);
+        if (leftsDiffer && leftIdx >= 0) list.Add(left);
+        int added = NextMark();
+        foreach (int n in missingNumbers)
+        {
+            int idx = NumberIndex(n);
+            if (idx < 0 || idx == leftIdx || markStamp[idx] == added) continue;
+            markStamp[idx] = added;
+            list.Add(n);
+        }
     }
 
     // Selects the literal form of the step below (tests hold the fast form against it).
