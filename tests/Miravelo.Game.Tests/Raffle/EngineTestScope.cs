@@ -123,7 +123,8 @@ public sealed record Profile(
     int[] Bets,
     int ExtraLimit,
     bool RevealsUnbought,
-    bool JackpotNeedsBetAbove2)
+    bool JackpotNeedsBetAbove2,
+    bool SharePrices = false)
 {
     public override string ToString() => Name;
 
@@ -135,8 +136,8 @@ public sealed record Profile(
     public static readonly Profile Razuv90 = new("Razuv90", () => new Razuv90RaffleManager(), 15, 90, WideBets, 3, true, true);
     public static readonly Profile DozEdoza = new("DozEdoza", () => new DozEdozaRaffleManager(), 15, 90, WideBets, 9, true, true);
     public static readonly Profile Vorevuv = new("Vorevuv", () => new VorevuvRaffleManager(), 15, 90, LineBets, 9, false, true);
-    public static readonly Profile DeduRade = new("DeduRade", () => new DeduRadeRaffleManager(), 15, 90, WideBets, 11, true, true);
-    public static readonly Profile Pachinko = new("Pachinko", () => new PachinkoRaffleManager(), 25, 75, LineBets, 10, true, false);
+    public static readonly Profile DeduRade = new("DeduRade", () => new DeduRadeRaffleManager(), 15, 90, WideBets, 11, true, true, SharePrices: true);
+    public static readonly Profile Pachinko = new("Pachinko", () => new PachinkoRaffleManager(), 25, 75, LineBets, 10, true, false, SharePrices: true);
 
     public static readonly Profile[] All = { ZiveZavov, DadadiZeza, Razuv90, DozEdoza, Vorevuv, DeduRade, Pachinko };
 
@@ -221,9 +222,13 @@ public sealed class MachineModel
 
         var extras = new List<int>();
         bool declined = false;
+        bool asked = false;
         while (extras.Count < _profile.ExtraLimit)
         {
-            int price = ExtraPrice(engine, openCards, balls, bet, out bool offered);
+            int price = _profile.SharePrices
+                ? SharePrice(engine, openCards, balls, bet, ref asked)
+                : ExtraPrice(engine, openCards, balls, bet, out asked);
+            bool offered = asked;
             if (!offered) break;
             if (_random.NextDouble() < 0.1)
             {
@@ -280,6 +285,34 @@ public sealed class MachineModel
         return Math.Max(bet, factor * bet);
     }
 
+    // The pattern machines' rule: each open card adds a share for every prize one ball away, about a thirtieth of
+    // the prize (at least 1 for prizes of 10 and more), times the bet; a card asks once its share tops the bet and
+    // keeps asking for the round. The price is the sum, at least 1.
+    private static int SharePrice(RaffleManager engine, List<List<int>> openCards, List<int> balls, int bet, ref bool asked)
+    {
+        var drawn = new HashSet<int>(balls);
+        var bingo = engine.Prizes[^1];
+        int total = 0;
+        foreach (var card in openCards)
+        {
+            int share = 0;
+            foreach (var prize in engine.Prizes)
+            {
+                int missing = 0;
+                foreach (int cell in prize.Pattern!)
+                {
+                    if (!drawn.Contains(card[cell]) && ++missing > 1) break;
+                }
+                if (missing != 1) continue;
+                int worth = prize == bingo ? BingoRewardOf(engine) : prize.Reward;
+                if (worth >= 10) share += Math.Max(1, worth / 30);
+            }
+            if (share * bet > bet) asked = true;
+            total += share * bet;
+        }
+        return Math.Max(1, total);
+    }
+
     private int Pay(RaffleManager engine, List<List<int>> openCards, List<int> balls, int bet, bool jackpotActive)
     {
         var complete = engine.GetRaffledPrizes(balls, true);
@@ -310,6 +343,7 @@ public sealed class MachineModel
     }
 
     public int LettersO { get; private set; }
+    public int LettersMade { get; private set; }
 
     // The word advances when an open card made the current letter; the O pays ten letters.
     private int PayLetter(PachinkoRaffleManager engine, List<List<int>> openCards, List<int> balls, int bet)
@@ -324,6 +358,7 @@ public sealed class MachineModel
             paid = letter.Reward * bet;
             LettersO++;
         }
+        LettersMade++;
         engine.Letter = (engine.Letter + 1) % 8;
         return paid;
     }

@@ -32,9 +32,11 @@ public class PropertyTests
                 StatsParameters.MinBalanceForBingoG2 = 0;
                 StatsParameters.MinBalanceForBingoG3 = 0;
                 StatsParameters.MinBalanceForAccumulated = 0;
+                StatsParameters.MinBalanceForPachinkoLetterO = 0;
             }
             var engine = profile.Create();
             var machine = new MachineModel(profile, engine, seed);
+            if (bigPrizesEasy && engine is PachinkoRaffleManager atO) atO.Letter = 7;
             machine.AroundExtra = draw => CheckedExtra(engine, draw, ref dueBingos, ref cappedExtras);
             machine.AfterRound = round =>
             {
@@ -59,7 +61,7 @@ public class PropertyTests
             }
             Assert.DoesNotContain(EngineTestScope.Log, l => l.Contains("after 1000 rounds"));
         }
-        if (bigPrizesEasy && profile != Profile.Pachinko)
+        if (bigPrizesEasy)
         {
             Assert.True(dueBingos > 0, "some bingo was due one ball short");
             Assert.True(accumulated > 0, "some accumulated prize was placed");

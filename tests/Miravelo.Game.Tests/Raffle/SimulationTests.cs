@@ -30,7 +30,8 @@ public class SimulationTests
         double rate = (double)machine.Paid / machine.Staked;
         _output.WriteLine(
             $"{name}: payout rate {rate:P2} over {Games} games (staked {machine.Staked}, paid {machine.Paid}, " +
-            $"bingos {machine.BingosWon}, jackpots {machine.JackpotsWon}, letters O {machine.LettersO})");
+            $"bingos {machine.BingosWon}, jackpots {machine.JackpotsWon}, letters O {machine.LettersO}" +
+            (engine is PachinkoRaffleManager p ? $", letters made {machine.LettersMade}, word at {p.Letter})" : ")"));
         Assert.InRange(rate, 0.2, 1.2);
 
         var reloaded = profile.Create();
