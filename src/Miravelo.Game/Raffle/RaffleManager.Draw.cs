@@ -279,7 +279,7 @@ public abstract partial class RaffleManager
         {
             int n = list[read];
             int idx = NumberIndex(n);
-            bool stays = markStamp[idx] != moved || (!leftsDiffer && idx == leftIdx);
+            bool stays = idx < 0 || markStamp[idx] != moved || (!leftsDiffer && idx == leftIdx);
             if (stays) list[write++] = n;
         }
         list.RemoveRange(write, list.Count - write);
@@ -397,16 +397,19 @@ public abstract partial class RaffleManager
             }
         }
 
+        // (A number that is no longer on the cards, left from before new cards were dealt, is never offered.)
         int candidates = 0;
         foreach (int a in availableNumbers)
         {
-            if (markStamp[NumberIndex(a)] != stamp) candidates++;
+            int idx = NumberIndex(a);
+            if (idx >= 0 && markStamp[idx] != stamp) candidates++;
         }
         if (candidates == 0) return -1;
         int pick = UniformRandom.Range(0, candidates);
         foreach (int a in availableNumbers)
         {
-            if (markStamp[NumberIndex(a)] == stamp) continue;
+            int idx = NumberIndex(a);
+            if (idx < 0 || markStamp[idx] == stamp) continue;
             if (pick-- == 0) return a;
         }
         return -1;
@@ -436,7 +439,8 @@ public abstract partial class RaffleManager
             int last = -1;
             foreach (int a in availableNumbers)
             {
-                int gain = GainWith(NumberIndex(a));
+                int idx = NumberIndex(a);
+                int gain = idx >= 0 ? GainWith(idx) : CurrentGain();
                 float rate = (float)(gain - gainToDecrease + group.TotalGain) / group.TotalSpent;
                 if (best == -1 || rate < bestRate)
                 {
@@ -447,9 +451,9 @@ public abstract partial class RaffleManager
             }
             // Leave the state a tentative insert and removal of the last number would have left.
             int lastIdx = NumberIndex(last);
-            CountDrawn(lastIdx, -1);
+            if (lastIdx >= 0) CountDrawn(lastIdx, -1);
             int g = CalculateTotalGain() - gainToDecrease;
-            CountDrawn(lastIdx, +1);
+            if (lastIdx >= 0) CountDrawn(lastIdx, +1);
             instantTotalGain = g + group.TotalGain;
             globalInstantTotalGain = g + statistics.GlobalTotalGain;
         }
