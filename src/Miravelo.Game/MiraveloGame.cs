@@ -1,3 +1,4 @@
+using Miravelo.Game.Framework;
 using Miravelo.Game.Start;
 using Miravelo.Runtime.Hosting;
 
@@ -11,6 +12,7 @@ public static class MiraveloGame
 
     public static void Configure(GameHost host)
     {
+        FrameworkAssets.Register();
         host.RegisterScene(StartScene.Name, StartScene.Build);
     }
 }

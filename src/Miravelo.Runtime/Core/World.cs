@@ -76,6 +76,7 @@ internal sealed partial class World
             finally { old.RethrowErrors = rethrow; }
         }
         _current = new World();
+        WorldGeneration.Advance();
         MainThreadQueue.Clear();
     }
 

@@ -37,6 +37,7 @@ public class GameHost : IGameHost, IDisposable
     /// <param name="rethrowErrors">Rethrow exceptions of game code after logging them (tests); otherwise they are logged and the frame goes on.</param>
     public GameHost(bool rethrowErrors = false)
     {
+        Threading.MainThread.Claim();
         World.Reset();
         World.Current.RethrowErrors = rethrowErrors;
         Clock.UtcNowSource = static () => DateTime.UtcNow;
