@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework;
+using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Start;
 using Miravelo.Runtime.Hosting;
 
@@ -13,6 +14,7 @@ public static class MiraveloGame
     public static void Configure(GameHost host)
     {
         FrameworkAssets.Register();
+        host.BeforeFirstScene.Add(TimeManager.Init);
         host.RegisterScene(StartScene.Name, StartScene.Build);
     }
 }
