@@ -1,5 +1,8 @@
 using Miravelo.Game.Framework;
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Demo;
+using Miravelo.Game.Framework.Screens;
+using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Start;
 using Miravelo.Runtime.Hosting;
 
@@ -14,7 +17,13 @@ public static class MiraveloGame
     public static void Configure(GameHost host)
     {
         FrameworkAssets.Register();
+        FrameworkTemplates.Register();
         host.BeforeFirstScene.Add(TimeManager.Init);
+        host.AfterFirstScene.Add(ScreenAnimUtilsHelper.Init);
+        host.AfterFirstScene.Add(AnimUtilsSingleton.Init);
+        host.AfterFirstScene.Add(LoadScreenManager.Init);
+        host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(StartScene.Name, StartScene.Build);
+        host.RegisterScene(FrameworkDemo.Name, FrameworkDemo.Build);
     }
 }

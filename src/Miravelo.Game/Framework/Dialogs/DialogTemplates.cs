@@ -23,14 +23,14 @@ public static class DialogTemplates
     private static void BuildMessage(SceneObject root)
     {
         root.AddComponent<Canvas>().SortOrder = PopupSortOrder;
-        var frame = Look.Look.PopupFrame(root, "", MessagePanel);
+        var frame = LookKit.PopupFrame(root, "", MessagePanel);
         var body = frame.Body;
 
-        var text = Look.Look.Label(body, "Description", "", TextSize.Body, new Vector2(MessagePanel.X - 2 * Look.Look.Margin, 250), new Vector2(0, 50));
+        var text = LookKit.Label(body, "Description", "", TextSize.Body, new Vector2(MessagePanel.X - 2 * LookKit.Margin, 250), new Vector2(0, 50));
 
         var toggle = BuildToggle(body, "DontShowAgain", "Não mostrar novamente", new Vector2(0, -100));
 
-        var button = Look.Look.PillButton(body, "ContinueButton", "OK", new Vector2(320, 84), new Vector2(0, Look.Look.Margin), PillStyle.Gold,
+        var button = LookKit.PillButton(body, "ContinueButton", "OK", new Vector2(320, 84), new Vector2(0, LookKit.Margin), PillStyle.Gold,
             anchor: new Vector2(0.5f, 0f));
 
         var screen = root.AddComponent<MessageScreen>();
@@ -44,26 +44,26 @@ public static class DialogTemplates
     private static void BuildYesNo(SceneObject root)
     {
         root.AddComponent<Canvas>().SortOrder = PopupSortOrder;
-        var frame = Look.Look.PopupFrame(root, "", YesNoPanel);
+        var frame = LookKit.PopupFrame(root, "", YesNoPanel);
         var panel = frame.Panel;
         var body = frame.Body;
 
-        var middle = Look.Look.Box(body, "Middle", new Vector2(YesNoPanel.X - 2 * Look.Look.Margin, 300), new Vector2(0, 60));
-        var text = Look.Look.Label(middle, "Description", "", TextSize.Body, new Vector2(YesNoPanel.X - 2 * Look.Look.Margin, 300));
+        var middle = LookKit.Box(body, "Middle", new Vector2(YesNoPanel.X - 2 * LookKit.Margin, 300), new Vector2(0, 60));
+        var text = LookKit.Label(middle, "Description", "", TextSize.Body, new Vector2(YesNoPanel.X - 2 * LookKit.Margin, 300));
 
-        var yes = Look.Look.PillButton(body, "Yes", "SIM", new Vector2(300, 84), new Vector2(-190, Look.Look.Margin), PillStyle.Green, new Vector2(0.5f, 0f));
-        var no = Look.Look.PillButton(body, "No", "NÃO", new Vector2(300, 84), new Vector2(190, Look.Look.Margin), PillStyle.Red, new Vector2(0.5f, 0f));
+        var yes = LookKit.PillButton(body, "Yes", "SIM", new Vector2(300, 84), new Vector2(-190, LookKit.Margin), PillStyle.Green, new Vector2(0.5f, 0f));
+        var no = LookKit.PillButton(body, "No", "NÃO", new Vector2(300, 84), new Vector2(190, LookKit.Margin), PillStyle.Red, new Vector2(0.5f, 0f));
 
         // The close button sits on the title bar's right end.
-        var close = Look.Look.Box(panel, "Close", new Vector2(64, 64), new Vector2(-20, -12), new Vector2(1f, 1f));
+        var close = LookKit.Box(panel, "Close", new Vector2(64, 64), new Vector2(-20, -12), new Vector2(1f, 1f));
         var closeFace = close.AddComponent<Disc>();
         closeFace.Color = Palette.Alert;
         closeFace.RimColor = Palette.Shade(Palette.Alert, -0.35f);
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = closeFace;
-        Look.Look.Label(close, "X", "X", TextSize.Label, new Vector2(64, 64), new Vector2(0, 2), Color.White, bold: true);
+        LookKit.Label(close, "X", "X", TextSize.Label, new Vector2(64, 64), new Vector2(0, 2), Color.White, bold: true);
 
-        var corner = Look.Look.Box(panel, "CornerRightBottom", new Vector2(1, 1), Vector2.Zero, new Vector2(1f, 0f));
+        var corner = LookKit.Box(panel, "CornerRightBottom", new Vector2(1, 1), Vector2.Zero, new Vector2(1f, 0f));
 
         var screen = root.AddComponent<YesNoScreen>();
         screen.screen = frame.Content;
@@ -79,14 +79,14 @@ public static class DialogTemplates
     /// <summary>A check box with its label; the check shows while the toggle is on.</summary>
     public static Toggle BuildToggle(SceneObject parent, string name, string label, Vector2 position)
     {
-        var row = Look.Look.Box(parent, name, new Vector2(560, 56), position);
-        var box = Look.Look.Box(row, "Box", new Vector2(48, 48), new Vector2(0, 0), new Vector2(0f, 0.5f));
+        var row = LookKit.Box(parent, name, new Vector2(560, 56), position);
+        var box = LookKit.Box(row, "Box", new Vector2(48, 48), new Vector2(0, 0), new Vector2(0f, 0.5f));
         var boxFace = box.AddComponent<RoundedBox>();
         boxFace.Color = Palette.CardFace;
         boxFace.CornerRadius = 8;
         boxFace.OutlineColor = Palette.PanelBorder;
         boxFace.OutlineWidth = 2;
-        var check = Look.Look.Box(box, "Checkmark", new Vector2(30, 30));
+        var check = LookKit.Box(box, "Checkmark", new Vector2(30, 30));
         var checkFace = check.AddComponent<RoundedBox>();
         checkFace.Color = Palette.Prize;
         checkFace.CornerRadius = 6;
@@ -94,7 +94,7 @@ public static class DialogTemplates
         var toggle = box.AddComponent<Toggle>();
         toggle.TargetGraphic = boxFace;
         toggle.Checkmark = check;
-        Look.Look.Label(row, "Label", label, TextSize.Body, new Vector2(490, 56), new Vector2(70, 0), Palette.TextDim,
+        LookKit.Label(row, "Label", label, TextSize.Body, new Vector2(490, 56), new Vector2(70, 0), Palette.TextDim,
             align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
         return toggle;
     }

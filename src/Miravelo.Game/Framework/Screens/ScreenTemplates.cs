@@ -19,17 +19,17 @@ public static class ScreenTemplates
     private static void BuildSpinner(SceneObject root)
     {
         root.AddComponent<Canvas>().SortOrder = SpinnerSortOrder;
-        var content = Look.Look.Fill(root, "Content");
+        var content = LookKit.Fill(root, "Content");
         var shade = content.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.5f);
         content.AddComponent<CanvasGroup>();
 
-        var spinner = Look.Look.Box(content, "Spinner", new Vector2(140, 140));
+        var spinner = LookKit.Box(content, "Spinner", new Vector2(140, 140));
         var track = spinner.AddComponent<RingShape>();
         track.Color = Palette.PanelBorder;
         track.Thickness = 14;
         track.RaycastTarget = false;
-        var arc = Look.Look.Box(spinner, "Arc", new Vector2(140, 140));
+        var arc = LookKit.Box(spinner, "Arc", new Vector2(140, 140));
         var ring = arc.AddComponent<RingShape>();
         ring.Color = Palette.Gold;
         ring.Thickness = 14;

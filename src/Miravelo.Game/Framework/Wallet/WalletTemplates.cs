@@ -20,7 +20,7 @@ public static class WalletTemplates
     /// <summary>One coin: the coin icon, 72 units across.</summary>
     public static readonly Template Coin = new("UICoin", static root =>
     {
-        Look.Look.Place(root, new Vector2(72, 72));
+        LookKit.Place(root, new Vector2(72, 72));
         var image = root.AddComponent<Image>();
         image.Sprite = Icons.Coin;
         image.RaycastTarget = false;
@@ -51,5 +51,5 @@ public static class WalletTemplates
 
     // A point given in canvas units from the lower-left corner.
     private static RectTransform Point(SceneObject root, string name, Vector2 at) =>
-        Look.Look.Place(new SceneObject(name, root), new Vector2(10, 10), at, anchor: Vector2.Zero, pivot: new Vector2(0.5f));
+        LookKit.Place(new SceneObject(name, root), new Vector2(10, 10), at, anchor: Vector2.Zero, pivot: new Vector2(0.5f));
 }

@@ -29,7 +29,7 @@ public enum PillStyle
     Blue,
 }
 
-/// <summary>What <see cref="Look.PopupFrame"/> builds.</summary>
+/// <summary>What <see cref="LookKit.PopupFrame"/> builds.</summary>
 /// <param name="Content">The full-canvas object that carries the backdrop: a screen's content object.</param>
 /// <param name="Panel">The panel, the content's first child (the part that slides in a window transition).</param>
 /// <param name="Title">The title bar's text.</param>
@@ -42,7 +42,7 @@ public readonly record struct PopupParts(SceneObject Content, SceneObject Panel,
 /// own centre, and <c>position</c> is its offset from there in canvas units (y up). Pass <c>anchor</c> to anchor it
 /// elsewhere (0..1 of the parent, e.g. (0.5, 1) for the top edge).</para>
 /// </summary>
-public static class Look
+public static class LookKit
 {
     public const float PanelRadius = 18f;
     public const float BorderWidth = 2f;
