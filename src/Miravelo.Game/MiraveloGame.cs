@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework;
+using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Demo;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
@@ -17,11 +18,12 @@ public static class MiraveloGame
     {
         FrameworkAssets.Register();
         FrameworkTemplates.Register();
+        host.BeforeFirstScene.Add(TimeManager.Init);
         host.AfterFirstScene.Add(ScreenAnimUtilsHelper.Init);
         host.AfterFirstScene.Add(AnimUtilsSingleton.Init);
         host.AfterFirstScene.Add(LoadScreenManager.Init);
         host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(StartScene.Name, StartScene.Build);
-        host.RegisterScene(FrameworkDemo.Name, FrameworkDemo.Build);
+        host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
     }
 }

@@ -1,4 +1,6 @@
 using Miravelo.Game.Framework;
+using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Localization;
 using Miravelo.Runtime.Device;
 using Miravelo.Runtime.Hosting;
 using Miravelo.Runtime.Logging;
@@ -27,6 +29,8 @@ public abstract class FrameworkTest : IDisposable
         Resources.Clear();
         Resources.RegisterBuiltIns();
         FrameworkAssets.Register();
+        LocalData.ResetAll();
+        LocalizationManager.localizedTexts.Clear();
         Host = new HeadlessHost();
     }
 
@@ -43,6 +47,8 @@ public abstract class FrameworkTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
+        LocalData.ResetAll();
+        LocalizationManager.localizedTexts.Clear();
         Resources.Clear();
         Resources.RegisterBuiltIns();
         PreferenceStore.Current = new MemoryPreferenceStore();

@@ -1,0 +1,128 @@
+using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Storage;
+
+namespace Miravelo.Game.Raffle;
+
+/// <summary>
+/// The player's experience: every staked credit adds <see cref="BID_SCORE_FACTOR"/> points, the points give the
+/// level. One process-wide instance, created (and loaded) on first use; the score reaches the store only through
+/// <see cref="Save"/>, which the game calls when it goes to the background or quits.
+/// </summary>
+public class ScoreManager
+{
+    public const float BID_SCORE_FACTOR = 0.1f;
+    public const string PF_SCORE = "Score";
+
+    public float score;
+    public int level;
+
+    /// <summary>Raised with the new level (counted from 1) when the level changes during play.</summary>
+    public event Action<int>? OnLevelUpdate;
+
+    /// <summary>Raised with the progress inside the level after every addition.</summary>
+    public event Action<float>? OnLevelProgressUpdate;
+
+    /// <summary>Whether a machine scene is running; the level-up popup only opens inside a machine.</summary>
+    public static Func<bool> IsMachineRunning { get; set; } = () => false;
+
+    /// <summary>Opens the level-up popup; nothing until the menu provides it.</summary>
+    public static Action? ShowLevelUpPopup { get; set; }
+
+    private static ScoreManager? _instance;
+
+    public static ScoreManager instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = new ScoreManager();
+                _instance.Load();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Drops the process-wide instance (and the seams' handlers); the next use creates and loads a new one.</summary>
+    public static void ResetInstance()
+    {
+        _instance = null;
+        IsMachineRunning = () => false;
+        ShowLevelUpPopup = null;
+    }
+
+    /// <summary>The level counted from 1.</summary>
+    public int Level => level + 1;
+
+    /// <summary>The share of the current level already earned, from 0 up to (not including) 1.</summary>
+    public float LevelProgress
+    {
+        get
+        {
+            float start = LevelStart(level);
+            float width = 100f * (level + 1);
+            return (score - start) / width;
+        }
+    }
+
+    public void AddScore(int bid)
+    {
+        score += bid * BID_SCORE_FACTOR;
+        UpdateLevel(true);
+        OnLevelProgressUpdate?.Invoke(LevelProgress);
+    }
+
+    public void Load()
+    {
+        score = PreferenceStore.Current.GetFloat(PF_SCORE);
+        if (!float.IsFinite(score) || score < 0f)
+        {
+            PlatformLog.Write($"ScoreManager: stored score {score} is not usable, starting from 0");
+            score = 0f;
+        }
+        UpdateLevel(false);
+    }
+
+    public void Save()
+    {
+        var store = PreferenceStore.Current;
+        store.SetFloat(PF_SCORE, score);
+        store.Save();
+    }
+
+    /// <summary>
+    /// Recomputes the level from the score. With events a change raises <see cref="OnLevelUpdate"/> once with the
+    /// final level and, inside a machine, opens the level-up popup.
+    /// </summary>
+    public void UpdateLevel(bool withEvents)
+    {
+        int newLevel = LevelForScore(score);
+        if (newLevel == level) return;
+        level = newLevel;
+        if (!withEvents) return;
+        OnLevelUpdate?.Invoke(newLevel + 1);
+        if (IsMachineRunning()) ShowLevelUpPopup?.Invoke();
+    }
+
+    /// <summary>The largest level L (counted from 0) whose threshold 100 × (1 + … + L) is at most the score.</summary>
+    public static int LevelForScore(float score)
+    {
+        int l = 0;
+        float threshold = 0f;
+        while (true)
+        {
+            float next = threshold + 100f * (l + 1);
+            // NaN never passes, and a sum that no longer grows has reached the float's limit.
+            if (!(next <= score) || next == threshold) return l;
+            threshold = next;
+            l++;
+        }
+    }
+
+    private static float LevelStart(int l)
+    {
+        float threshold = 0f;
+        for (int k = 1; k <= l; k++) threshold += 100f * k;
+        return threshold;
+    }
+}
