@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Links;
+using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Screens;
@@ -84,7 +85,7 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
         }
         var dialog = instance;
         if (dialog == null) return;
-        dialog.DoShow(NoFundsTitle, NoFundsText, onYes: static () => GameLinks.Machine?.Antecipa());
+        dialog.DoShow(LocalizationManager.Get(NoFundsTitle), LocalizationManager.Get(NoFundsText), onYes: static () => GameLinks.Machine?.Antecipa());
     }
 
     // A press while the dialog is on its way out does nothing: each showing answers once.
