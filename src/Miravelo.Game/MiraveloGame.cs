@@ -24,6 +24,6 @@ public static class MiraveloGame
         host.AfterFirstScene.Add(LoadScreenManager.Init);
         host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(StartScene.Name, StartScene.Build);
-        host.RegisterScene(FrameworkDemo.Name, FrameworkDemo.Build);
+        host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
     }
 }

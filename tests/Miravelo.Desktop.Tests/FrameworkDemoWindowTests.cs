@@ -36,8 +36,8 @@ public sealed class FrameworkDemoWindowTests : IDisposable
             Assert.True(test(At(x, y)), $"{what}: at canvas {x},{y} found {At(x, y)}");
 
         Expect(700, 290, p => p.R > 220 && p.G > 170 && p.G < 230 && p.B < 110, "the dialog's gold title bar");
-        Expect(770, 766, p => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20, "the green yes button");
-        Expect(1150, 766, p => p.R > 150 && p.R > p.G + 60 && p.R > p.B + 60, "the red no button");
+        Expect(650, 766, p => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20, "the green yes button");
+        Expect(1030, 766, p => p.R > 150 && p.R > p.G + 60 && p.R > p.B + 60, "the red no button");
         Expect(480, 660, p => p.R < 40 && p.G < 50 && p.B < 90 && p.B > 40, "the dialog's panel");
         Expect(200, 600, p => p.R < 20 && p.G < 20 && p.B < 35, "the scene darkened by the backdrop");
     }

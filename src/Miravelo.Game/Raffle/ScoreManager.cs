@@ -1,3 +1,4 @@
+using Miravelo.Game.Framework.Singletons;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Storage;
 
@@ -5,10 +6,10 @@ namespace Miravelo.Game.Raffle;
 
 /// <summary>
 /// The player's experience: every staked credit adds <see cref="BID_SCORE_FACTOR"/> points, the points give the
-/// level. One process-wide instance, created (and loaded) on first use; the score reaches the store only through
-/// <see cref="Save"/>, which the game calls when it goes to the background or quits.
+/// level. A process-wide service, created on first use and kept across scenes; it loads the score when it is created
+/// and writes it (and flushes the store) only when the game goes to the background or quits.
 /// </summary>
-public class ScoreManager
+public sealed class ScoreManager : SingletonPersistanceAuto<ScoreManager>
 {
     public const float BID_SCORE_FACTOR = 0.1f;
     public const string PF_SCORE = "Score";
@@ -22,34 +23,38 @@ public class ScoreManager
     /// <summary>Raised with the progress inside the level after every addition.</summary>
     public event Action<float>? OnLevelProgressUpdate;
 
-    /// <summary>Whether a machine scene is running; the level-up popup only opens inside a machine.</summary>
-    public static Func<bool> IsMachineRunning { get; set; } = () => false;
+    /// <summary>
+    /// Whether a machine scene is running; the level-up popup only opens inside a machine. The machine core answers
+    /// it with its scene singleton (<c>Singleton&lt;Bingo&gt;.HasInstance</c>); false until then.
+    /// </summary>
+    public static Func<bool> IsMachineRunning { get; set; } = NoMachine;
 
     /// <summary>Opens the level-up popup; nothing until the menu provides it.</summary>
     public static Action? ShowLevelUpPopup { get; set; }
 
-    private static ScoreManager? _instance;
-
-    public static ScoreManager instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                _instance = new ScoreManager();
-                _instance.Load();
-            }
-            return _instance;
-        }
-    }
-
     /// <summary>Drops the process-wide instance (and the seams' handlers); the next use creates and loads a new one.</summary>
     public static void ResetInstance()
     {
-        _instance = null;
-        IsMachineRunning = () => false;
+        var current = _instance;
+        if (current != null) current.Owner.DestroyNow();
+        IsMachineRunning = NoMachine;
         ShowLevelUpPopup = null;
     }
+
+    private static bool NoMachine() => false;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Load();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected override void OnApplicationQuit() => Save();
 
     /// <summary>The level counted from 1.</summary>
     public int Level => level + 1;

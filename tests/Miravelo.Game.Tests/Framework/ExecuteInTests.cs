@@ -81,4 +81,25 @@ public sealed class ExecuteInTests : FrameworkTest
 
         Assert.Equal(0, _runs);
     }
+
+    [Fact]
+    public void Child_helpers_spawn_named_children_find_them_by_name_and_log_bad_requests()
+    {
+        var first = _host.SpawnChildComponent<Host_>();
+        var named = _host.SpawnChildComponent<Host_>(firstChild: true, name: "Row");
+        Assert.Equal(new[] { "Row", "Host_" }, _host.Owner.Children.Select(c => c.Name));
+        Assert.Same(named, _host.GetComponentInChildByName<Host_>("Row"));
+        Assert.Equal(3, _host.GetComponentsInChildByName<Host_>("").Count);
+        Assert.Same(first, _host.GetComponentChild<Host_>(1));
+
+        Assert.Null(_host.GetComponentChild<Host_>(2));
+        Assert.Null(_host.GetComponentChild<Host_>(-1));
+        Assert.Null(_host.SpawnChildComponent(null));
+        Assert.Equal(new[] { "Host_ ___index out of bounds not allowed", "Host_ ___negative index not allowed", "Host_ invalid component!" }, Log);
+
+        _host.DestroyChildren();
+        Assert.Equal(0, _host.Owner.ChildCount);
+        Host.StepFrame();
+        Assert.False(first.IsAlive);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Links;
+using Miravelo.Game.Framework.Utils;
 using Miravelo.Runtime.Core;
 
 namespace Miravelo.Game.Tests.Screens;
@@ -111,8 +112,8 @@ public sealed class DialogTests : ScreenTest
         float w, float h, float scale, float cx, float cy, int screenHeight, float dpi, bool editor, int x, int y, int sw, int sh)
     {
         var (position, size) = YesNoScreen.BannerPlacement(new Vector2(w, h), new Vector2(scale), new Vector2(cx, cy), screenHeight, dpi, editor);
-        Assert.Equal(new PixelVector(x, y), position);
-        Assert.Equal(new PixelVector(sw, sh), size);
+        Assert.Equal(new Vector2Int(x, y), position);
+        Assert.Equal(new Vector2Int(sw, sh), size);
     }
 
     [Fact]

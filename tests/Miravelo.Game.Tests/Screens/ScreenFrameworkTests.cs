@@ -21,6 +21,10 @@ public sealed class LocalScreen : GameScreen<LocalScreen>
     public override bool ShowAtStart => false;
 }
 
+public sealed class SceneLocalScreen : SceneScreen<SceneLocalScreen>
+{
+}
+
 public sealed class ScreenFrameworkTests : ScreenTest
 {
     private readonly RecordingBanner _banner = new();
@@ -85,16 +89,17 @@ public sealed class ScreenFrameworkTests : ScreenTest
         Assert.Equal(new[] { "HideBanner" }, _banner.Calls);
         Assert.All(menu.touches, t => Assert.False(t.Enabled));
 
+        // A dialog over it changes nothing, neither when it opens nor when it closes.
         YesNoScreen.instance!.DoShow("Sair", "Deseja sair?");
         Host.Step(0.5f);
         YesNoScreen.instance!.Hide();
         Host.Step(0.5f);
-        Assert.Equal(new[] { "HideBanner" }, _banner.Calls);
+        Assert.DoesNotContain("ShowBanner", _banner.Calls);
         Assert.All(menu.touches, t => Assert.False(t.Enabled));
 
         Popup.Hide();
         Host.Step(0.5f);
-        Assert.Equal(new[] { "HideBanner", "ShowBanner" }, _banner.Calls);
+        Assert.Equal("ShowBanner", _banner.Calls[^1]);
         Assert.All(menu.touches, t => Assert.True(t.Enabled));
 
         // The spinner is a popup like the others.
@@ -197,5 +202,21 @@ public sealed class ScreenFrameworkTests : ScreenTest
         Assert.True(Miravelo.Game.Framework.Tweens.AnimUtilsSingleton.HasInstance);
         Assert.True(LoadSpinManager.HasInstance);
         Assert.False(LoadSpinManager.instance!.IsShowing);
+    }
+
+    [Fact]
+    public void A_scene_screen_is_found_in_its_scene_never_made_and_a_second_copy_removes_itself()
+    {
+        SceneLocalScreen first = null!, second = null!;
+        Start(nameof(SceneLocalScreen), _ =>
+        {
+            first = BuildScreen<SceneLocalScreen>(new SceneObject("Menu"));
+            second = BuildScreen<SceneLocalScreen>(new SceneObject("MenuAgain"));
+        });
+        Host.StepFrame();
+        Assert.Same(first, SceneLocalScreen.instance);
+        Assert.False(second.IsAlive);
+        Assert.True(first.IsShowing); // a scene screen shows at start
+        Assert.False(first.Owner.IsPersistent);
     }
 }

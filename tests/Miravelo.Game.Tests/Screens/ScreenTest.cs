@@ -2,6 +2,7 @@ using System.Numerics;
 using Miravelo.Game.Framework;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Links;
+using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Tests.Framework;
@@ -71,7 +72,7 @@ public sealed class RecordingBanner : IBannerAds
 {
     public readonly List<string> Calls = new();
     public bool Loaded;
-    public (PixelVector Position, PixelVector Size)? Requested;
+    public (Vector2Int Position, Vector2Int Size)? Requested;
 
     public void ShowBanner() => Calls.Add("ShowBanner");
     public void HideBanner() => Calls.Add("HideBanner");
@@ -79,7 +80,7 @@ public sealed class RecordingBanner : IBannerAds
     public void ShowBannerExit() => Calls.Add("ShowBannerExit");
     public void HideBannerExit() => Calls.Add("HideBannerExit");
 
-    public void RequestBannerExit(PixelVector position, PixelVector size)
+    public void RequestBannerExit(Vector2Int position, Vector2Int size)
     {
         Calls.Add("RequestBannerExit");
         Requested = (position, size);

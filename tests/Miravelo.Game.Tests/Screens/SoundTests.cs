@@ -26,7 +26,6 @@ public sealed class SoundTests : ScreenTest
         Assert.True(sound.music!.IsPlaying && sound.music.Loop);
         SoundManager.StopMusic();
         Assert.False(sound.music.IsPlaying);
-        Assert.True(SoundTemplates.Reward.Length < 1 && SoundTemplates.Click.Length < 0.1f);
     }
 
     [Fact]

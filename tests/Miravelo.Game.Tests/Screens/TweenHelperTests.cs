@@ -144,4 +144,46 @@ public sealed class TweenHelperTests : ScreenTest
         Assert.Equal(Vector3.One, obj.LocalScale);
         Assert.Equal(1, completions);
     }
+
+    [Fact]
+    public void The_ready_made_effects_come_back_to_where_they_started()
+    {
+        Setup();
+        var obj = new SceneObject("Thing");
+        obj.Position = new Vector3(100, 100, 0);
+        bool shaken = false;
+        AnimUtils.Shake(obj, 10, 5, 0.3f, oncomplete: () => shaken = true);
+        AnimUtils.Shake(obj, 50, 50); // ignored while shaking
+        Host.Step(0.5f);
+        Assert.True(shaken);
+        Assert.Equal(new Vector3(100, 100, 0), obj.Position);
+
+        obj.SetActive(false);
+        AnimUtils.Appear(obj, 0.2f);
+        Assert.True(obj.ActiveSelf);
+        Host.Step(0.3f);
+        Assert.Equal(Vector3.One, obj.LocalScale);
+        bool gone = false;
+        AnimUtils.Disappear(obj, 0.2f, () => gone = true);
+        Host.Step(0.3f);
+        Assert.True(gone && obj.ActiveSelf);
+        Assert.Equal(Vector3.Zero, obj.LocalScale);
+
+        var panel = new SceneObject("Panel", new SceneObject("Canvas").AddComponent<Canvas>().Owner);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.SetSize(new Vector2(400, 200));
+        panel.SetActive(false);
+        AnimUtils.AppearAsRect(rect, 0.2f);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Vector2.Zero, rect.Size);
+        Host.Step(0.3f);
+        Assert.Equal(new Vector2(400, 200), rect.Size);
+        AnimUtils.DisappearAsRect(rect, 0.2f);
+        Host.Step(0.25f);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0, rect.Size.Y, 3);
+        Host.Step(0.3f);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(new Vector2(400, 200), rect.Size);
+    }
 }

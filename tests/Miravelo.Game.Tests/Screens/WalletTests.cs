@@ -59,8 +59,14 @@ public sealed class WalletTests : ScreenTest
         Host.Step(1); // away from the start of the game clock
 
         fx.Run(20); // two coins of 10, launched 0.01 s apart
-        Host.Step(1);
+        Host.Step(0.2f);
+        var coins = fx.Owner.Children.Where(c => c.Name.StartsWith("UICoin", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, coins.Count);
+        Assert.All(coins, c => Assert.True(Miravelo.Runtime.Hosting.HeadlessHost.IsVisible(c)));
+        Host.Step(0.8f);
         Assert.Equal(2, fx.reachedCoins);
+        Assert.All(coins, c => Assert.False(c.GetComponent<Miravelo.Runtime.UI.Image>()!.Enabled));
+        Assert.Equal(2, fx.pool.Count);
         Assert.Equal(1, Audio.Count("coinAdd"));
     }
 

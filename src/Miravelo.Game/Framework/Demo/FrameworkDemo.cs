@@ -20,7 +20,7 @@ namespace Miravelo.Game.Framework.Demo;
 /// </summary>
 public sealed class FrameworkDemo : Component, IMenuScreen
 {
-    public const string Name = "FrameworkDemo";
+    public const string SceneName = "FrameworkDemo";
 
     public Text? creditsText;
 

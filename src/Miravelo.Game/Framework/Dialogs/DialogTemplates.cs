@@ -91,7 +91,7 @@ public static class DialogTemplates
         checkFace.Color = Palette.Prize;
         checkFace.CornerRadius = 6;
         checkFace.RaycastTarget = false;
-        var toggle = box.AddComponent<Toggle>();
+        var toggle = row.AddComponent<Toggle>();
         toggle.TargetGraphic = boxFace;
         toggle.Checkmark = check;
         LookKit.Label(row, "Label", label, TextSize.Body, new Vector2(490, 56), new Vector2(70, 0), Palette.TextDim,

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Links;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Sound;
@@ -83,7 +85,7 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
         }
         var dialog = instance;
         if (dialog == null) return;
-        dialog.DoShow(NoFundsTitle, NoFundsText, onYes: static () => GameLinks.Machine?.Antecipa());
+        dialog.DoShow(LocalizationManager.Get(NoFundsTitle), LocalizationManager.Get(NoFundsText), onYes: static () => GameLinks.Machine?.Antecipa());
     }
 
     // A press while the dialog is on its way out does nothing: each showing answers once.
@@ -132,7 +134,7 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
         Logg.LogInfo(Tag, "RequestBannerExit dpi=" + dpi.ToString(CultureInfo.InvariantCulture));
         Logg.LogInfo(Tag, "RequestBannerExit adjust=" + (dpi / 160f).ToString(CultureInfo.InvariantCulture));
         var (position, size) = BannerPlacement(middle.Size, canvasScale, centre, DeviceInfo.ScreenHeight, dpi, DeviceInfo.IsEditor);
-        Logg.LogInfo(Tag, "RequestBannerExit pos=" + position + " size=" + size + " screen=" +
+        Logg.LogInfo(Tag, "RequestBannerExit pos=" + Format(position) + " size=" + Format(size) + " screen=" +
             DeviceInfo.ScreenWidth.ToString(CultureInfo.InvariantCulture) + "," + DeviceInfo.ScreenHeight.ToString(CultureInfo.InvariantCulture));
         GameLinks.Banner.RequestBannerExit(position, size);
     }
@@ -143,21 +145,25 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
     /// centre in pixels (origin at the bottom left); both are then given in density-independent units (pixels divided
     /// by dpi / 160, unchanged in the editor or without a dpi). Every step truncates toward zero.
     /// </summary>
-    public static (PixelVector Position, PixelVector Size) BannerPlacement(Vector2 bodySize, Vector2 canvasScale, Vector2 centrePixels,
+    public static (Vector2Int Position, Vector2Int Size) BannerPlacement(Vector2 bodySize, Vector2 canvasScale, Vector2 centrePixels,
         int screenHeight, float dpi, bool editor)
     {
         int w = (int)(bodySize.X * canvasScale.X);
         int h = (int)(bodySize.Y * canvasScale.Y);
         int px = (int)centrePixels.X, py = (int)centrePixels.Y;
-        var position = new PixelVector(px - w / 2, screenHeight - h / 2 - py);
-        var size = new PixelVector(w, h);
+        var position = new Vector2Int(px - w / 2, screenHeight - h / 2 - py);
+        var size = new Vector2Int(w, h);
         return (FromDpi(position, dpi, editor), FromDpi(size, dpi, editor));
     }
 
-    private static PixelVector FromDpi(PixelVector v, float dpi, bool editor)
+    // An integer vector as the log shows it: "(30, 325)".
+    private static string Format(Vector2Int v) =>
+        "(" + v.X.ToString(CultureInfo.InvariantCulture) + ", " + v.Y.ToString(CultureInfo.InvariantCulture) + ")";
+
+    private static Vector2Int FromDpi(Vector2Int v, float dpi, bool editor)
     {
         if (editor || dpi == 0) return v;
         float adjust = dpi / 160f;
-        return new PixelVector((int)(v.X / adjust), (int)(v.Y / adjust));
+        return new Vector2Int((int)(v.X / adjust), (int)(v.Y / adjust));
     }
 }

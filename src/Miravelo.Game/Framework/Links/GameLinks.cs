@@ -1,15 +1,8 @@
-using System.Globalization;
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Game.Framework.Utils;
 using Miravelo.Runtime.Core;
 
 namespace Miravelo.Game.Framework.Links;
-
-/// <summary>A position or size in whole pixels (or density-independent units).</summary>
-public readonly record struct PixelVector(int X, int Y)
-{
-    public override string ToString() =>
-        "(" + X.ToString(CultureInfo.InvariantCulture) + ", " + Y.ToString(CultureInfo.InvariantCulture) + ")";
-}
 
 /// <summary>The banner advertisements the screens hide and show. The advertising service implements it.</summary>
 public interface IBannerAds
@@ -28,7 +21,7 @@ public interface IBannerAds
     void HideBannerExit();
 
     /// <summary>Replaces the exit dialog's banner with one at that top-left position and size (density-independent pixels) and loads it.</summary>
-    void RequestBannerExit(PixelVector position, PixelVector size);
+    void RequestBannerExit(Vector2Int position, Vector2Int size);
 }
 
 /// <summary>What the framework needs of the menu screen: its credits text and the carousel's touch handlers.</summary>
@@ -116,6 +109,6 @@ public static class GameLinks
         public bool IsLoadedExit => false;
         public void ShowBannerExit() { }
         public void HideBannerExit() { }
-        public void RequestBannerExit(PixelVector position, PixelVector size) { }
+        public void RequestBannerExit(Vector2Int position, Vector2Int size) { }
     }
 }

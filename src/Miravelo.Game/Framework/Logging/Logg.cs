@@ -46,9 +46,9 @@ public sealed class Logg : SingletonPersistanceAuto<Logg>
 
     private static LoggSettings? CurrentSettings()
     {
-        if (MainThread.IsCurrent) return instance.settings;
-        var service = _instance;
-        return service != null ? service.settings : LoggSettings.LoadFirst();
+        // A service asked for while a scene builds gets its creation hook (and settings) at the end of the build.
+        var service = MainThread.IsCurrent ? instance : _instance;
+        return service != null && service.settings is not null ? service.settings : LoggSettings.LoadFirst();
     }
 
     /// <summary>The tag as written: unchanged on a device; bold, and coloured for warnings and errors, in the editor.</summary>

@@ -137,7 +137,7 @@ public static class AnimUtils
     {
         if (rect.Owner.ActiveSelf) yield break;
         var size = rect.GetSize();
-        rect.SetSize(Vector2.Zero);
+        RectTransformExtensions.SetSize(rect, Vector2.Zero);
         rect.Owner.SetActive(true);
         yield return rect.ChangingSizeOverTime(new Vector2(size.X, size.Y / 10), transitionTime / 2, useRealtime);
         yield return rect.ChangingSizeOverTime(size, transitionTime / 2, useRealtime);
@@ -154,6 +154,6 @@ public static class AnimUtils
         yield return rect.ChangingSizeOverTime(new Vector2(size.X, 0), transitionTime, useRealtime);
         yield return rect.ChangingSizeOverTime(Vector2.Zero, transitionTime, useRealtime);
         if (deactiveAtEnd) rect.Owner.SetActive(false);
-        rect.SetSize(size);
+        RectTransformExtensions.SetSize(rect, size);
     }
 }
