@@ -1,0 +1,147 @@
+using System.Numerics;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Framework.Screens;
+using Miravelo.Game.Framework.Singletons;
+using Miravelo.Game.Framework.Sound;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Input;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.Core;
+
+/// <summary>
+/// The machine's button bar: menu, new numbers, bet, turbo, auto and play. Each click plays the click sound and
+/// reaches the running machine; what it does is the machine's decision, and the machine switches the buttons on and
+/// off and rewrites the play, turbo and auto labels. The space bar presses play.
+/// </summary>
+public sealed class ButtonHUD : Singleton<ButtonHUD>
+{
+    public new const string Tag = "ButtonHUD";
+
+    public Button? menu;
+    public Button? numera;
+    public Button? aposta;
+    public Button? turbo;
+    public Button? auto;
+    public Button? play;
+
+    public Text? txtJoga;
+    public Text? txtTurbo;
+    public Text? txtAuto;
+
+    protected override void OnStart()
+    {
+        if (menu != null) menu.OnClick.AddListener(OnClickMenu);
+        if (numera != null) numera.OnClick.AddListener(OnClickNumera);
+        if (aposta != null) aposta.OnClick.AddListener(OnClickAposta);
+        if (turbo != null) turbo.OnClick.AddListener(OnClickTurbo);
+        if (auto != null) auto.OnClick.AddListener(OnClickAuto);
+        if (play != null) play.OnClick.AddListener(OnClickPlay);
+    }
+
+    protected override void OnUpdate()
+    {
+        // A question on screen owns the keyboard as it owns the pointer.
+        if (!GameInput.KeyPressed(Key.Space) || GameInput.TextEntryActive || play == null) return;
+        if (PopUpManager.GetScreensOpenedCount > 0) return;
+        play.Click();
+    }
+
+    public void OnClickMenu()
+    {
+        SoundManager.PlayClick();
+        var machine = Bingo.instance;
+        if (machine != null) machine.btMenu();
+    }
+
+    public void OnClickNumera()
+    {
+        SoundManager.PlayClick();
+        var machine = Bingo.instance;
+        if (machine != null) machine.btTroca();
+    }
+
+    public void OnClickAposta()
+    {
+        SoundManager.PlayClick();
+        var machine = Bingo.instance;
+        if (machine != null) machine.btAposta();
+    }
+
+    public void OnClickTurbo()
+    {
+        SoundManager.PlayClick();
+        var machine = Bingo.instance;
+        if (machine != null) machine.btTurbo();
+    }
+
+    public void OnClickAuto()
+    {
+        SoundManager.PlayClick();
+        var machine = Bingo.instance;
+        if (machine != null) machine.btAuto();
+    }
+
+    public void OnClickPlay()
+    {
+        SoundManager.PlayClick();
+        var machine = Bingo.instance;
+        if (machine != null) machine.btJoga();
+    }
+
+    // ---------------------------------------------------------------- the bar's look
+
+    public const float Height = 124f;
+
+    /// <summary>
+    /// Builds the bar along the bottom of <paramref name="canvas"/>: a panel strip with the six pill buttons (objects
+    /// "menu", "numera", "aposta", "turbo", "auto", "play") and, between the two groups, an empty "Info" rectangle
+    /// where the machine puts its stake and credits displays.
+    /// </summary>
+    public static ButtonHUD Build(SceneObject canvas, out SceneObject info)
+    {
+        var bar = new SceneObject("ButtonHUD", canvas);
+        LookKit.Place(bar, new Vector2(0, Height), Vector2.Zero, new Vector2(0.5f, 0f));
+        var rect = bar.Rect!;
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(0, Height);
+        rect.AnchoredPosition = Vector2.Zero;
+        var strip = bar.AddComponent<GradientBox>();
+        strip.Top = Palette.Panel;
+        strip.Bottom = Palette.Shade(Palette.Panel, -0.4f);
+        strip.RaycastTarget = false;
+        var edge = LookKit.Box(bar, "Edge", new Vector2(1920, 3), Vector2.Zero, new Vector2(0.5f, 1f));
+        var edgeImage = edge.AddComponent<Image>();
+        edgeImage.Color = Palette.PanelBorder;
+        edgeImage.RaycastTarget = false;
+
+        var hud = bar.AddComponent<ButtonHUD>();
+        const float y = 10f, h = 96f;
+        var bottomLeft = new Vector2(0, 0);
+        var bottomRight = new Vector2(1, 0);
+        Button Pill(string name, string label, float width, float x, PillStyle style, Vector2 anchor, TextSize size = TextSize.Label)
+        {
+            var b = LookKit.PillButton(bar, name, label, new Vector2(width, h), new Vector2(x, y), style, anchor, size);
+            var r = b.Owner.Rect!;
+            r.Pivot = new Vector2(anchor.X, 0);
+            return b;
+        }
+        hud.menu = Pill("menu", LocalizationManager.Get("MENU"), 170, 32, PillStyle.Blue, bottomLeft);
+        hud.numera = Pill("numera", LocalizationManager.Get("TROCA"), 210, 218, PillStyle.Blue, bottomLeft);
+        hud.aposta = Pill("aposta", LocalizationManager.Get("APOSTA"), 230, 444, PillStyle.Gold, bottomLeft);
+        hud.play = Pill("play", LocalizationManager.Get("Joga"), 330, -32, PillStyle.Green, bottomRight, TextSize.Title);
+        hud.auto = Pill("auto", LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"), 250, -378, PillStyle.Blue, bottomRight, TextSize.Body);
+        hud.turbo = Pill("turbo", LocalizationManager.Get("Turbo"), 230, -644, PillStyle.Red, bottomRight);
+        hud.txtJoga = hud.play.Owner.FindChild("Label")!.GetComponent<Text>();
+        hud.txtTurbo = hud.turbo.Owner.FindChild("Label")!.GetComponent<Text>();
+        hud.txtAuto = hud.auto.Owner.FindChild("Label")!.GetComponent<Text>();
+
+        // Between the bet button (ends at 674) and the turbo button (starts at 1046).
+        info = LookKit.Box(bar, "Info", new Vector2(340, 104), new Vector2(-100, 10), new Vector2(0.5f, 0f));
+        info.Rect!.Pivot = new Vector2(0.5f, 0f);
+        return hud;
+    }
+}
