@@ -145,6 +145,8 @@ public class Bingo : Singleton<Bingo>, IMachine
     protected override void OnCreated()
     {
         _ = ScoreManager.instance;
+        // The level-up popup opens only while a machine runs.
+        ScoreManager.IsMachineRunning = static () => HasInstance;
         // A prize left unpaid by leaving another machine is not this machine's to advance or pay.
         if (premio != 0)
         {

@@ -77,7 +77,7 @@ public static class DozEdozaScene
         panel.Rect!.Pivot = Vector2.Zero;
 
         // The jackpot on top, behind its cover while it cannot be won.
-        var jackpot = LookKit.Box(panel, "Acumulado", new Vector2(438, 150), new Vector2(0, -16), new Vector2(0.5f, 1f));
+        var jackpot = LookKit.Box(panel, "Acumulado", new Vector2(438, 140), new Vector2(0, -16), new Vector2(0.5f, 1f));
         var jackpotBack = jackpot.AddComponent<RoundedBox>();
         jackpotBack.Color = Palette.Shade(Palette.Panel, -0.5f);
         jackpotBack.CornerRadius = 16;
@@ -85,22 +85,22 @@ public static class DozEdozaScene
         jackpotBack.OutlineWidth = 2;
         jackpotBack.RaycastTarget = false;
         LookKit.Label(jackpot, "caption", LocalizationManager.Get("ACUMULADO"), TextSize.Body, new Vector2(400, 40), new Vector2(0, -8), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 1f));
-        machine.txtAcumulado = LookKit.Label(jackpot, "txtAcumulado", "0", TextSize.Big, new Vector2(420, 84), new Vector2(0, -18), Color.White, bold: true);
+        machine.txtAcumulado = LookKit.Label(jackpot, "txtAcumulado", "0", TextSize.Big, new Vector2(420, 84), new Vector2(0, -16), Color.White, bold: true);
         machine.txtAcumulado.OutlineColor = Palette.GoldShadow;
         machine.txtAcumulado.OutlineWidth = 3;
         machine.txtAcumulado.Color = new Color(1f, 0f, 0f);
-        var tampa = LookKit.Box(jackpot, "tampa", new Vector2(438, 150), Vector2.Zero);
+        var tampa = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
         var cover = tampa.AddComponent<RoundedBox>();
         cover.Color = new Color(0.03f, 0.04f, 0.1f, 0.78f);
         cover.CornerRadius = 16;
         cover.RaycastTarget = false;
-        LookKit.Icon(tampa, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 8));
-        LookKit.Label(tampa, "regra", LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"), TextSize.Body, new Vector2(320, 90),
-            new Vector2(36, -4), Palette.GoldHighlight, bold: true);
+        LookKit.Icon(tampa, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
+        LookKit.Label(tampa, "regra", LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"), TextSize.Small, new Vector2(330, 80),
+            new Vector2(36, 0), Palette.GoldHighlight, bold: true);
         machine.tampa = tampa;
 
         // The prize rows: caption on the left, the amount (its blinking label) on the right.
-        LookKit.Label(panel, "titulo", LocalizationManager.Get("PRÊMIOS"), TextSize.Body, new Vector2(420, 40), new Vector2(0, -178), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 1f));
+        LookKit.Label(panel, "titulo", LocalizationManager.Get("PRÊMIOS"), TextSize.Body, new Vector2(420, 36), new Vector2(0, -162), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 1f));
         machine.txtBingo = PrizeRow<PiscaBingoHot>(panel, "Bingo", LocalizationManager.Get("CARTELA CHEIA"), "1.000", 0);
         machine.txtDupla = PrizeRow<HotPiscaDupla>(panel, "Dupla", LocalizationManager.Get("DUAS LINHAS"), "100", 1);
         machine.txtLinha = PrizeRow<HotPiscaLinha>(panel, "Linha", LocalizationManager.Get("LINHA"), "4", 2);
@@ -114,15 +114,19 @@ public static class DozEdozaScene
         superBack.OutlineColor = Accent;
         superBack.OutlineWidth = 2;
         superBack.RaycastTarget = false;
-        var superText = LookKit.Label(superBox, "txtSuperLinha", LocalizationManager.Get("SUPER LINHA ATÉ A BOLA 18: x2 x5 x10"), TextSize.Small, new Vector2(420, 56), Vector2.Zero,
-            Palette.GoldHighlight, bold: true);
-        superText.Owner.AddComponent<SuperLinha>().flashingText = superText;
+        var superText = superBox.AddComponent<Text>();
+        superText.Content = LocalizationManager.Get("SUPER LINHA ATÉ A BOLA 18: x2 x5 x10");
+        superText.FontSize = (float)TextSize.Small;
+        superText.Bold = true;
+        superText.Color = Palette.GoldHighlight;
+        superText.Alignment = TextAlign.MiddleCenter;
+        superBox.AddComponent<SuperLinha>().flashingText = superText;
     }
 
     private static Text PrizeRow<TBlink>(SceneObject panel, string name, string caption, string amount, int index) where TBlink : PiscaPremio, new()
     {
-        float y = -232 - index * 62;
-        var row = LookKit.Box(panel, "premio" + name, new Vector2(438, 56), new Vector2(0, y), new Vector2(0.5f, 1f));
+        float y = -204 - index * 60;
+        var row = LookKit.Box(panel, "premio" + name, new Vector2(438, 54), new Vector2(0, y), new Vector2(0.5f, 1f));
         var back = row.AddComponent<RoundedBox>();
         back.Color = index % 2 == 0 ? Palette.Shade(Palette.Panel, 0.06f) : Palette.Shade(Palette.Panel, -0.2f);
         back.CornerRadius = 12;
@@ -155,8 +159,8 @@ public static class DozEdozaScene
             ring.RaycastTarget = false;
             LookKit.Label(spot, "n", (29 + i).ToString(CultureInfo.InvariantCulture), TextSize.Small, new Vector2(60, 26), new Vector2(0, -44), i == 1 ? Palette.Gold : Palette.TextDim, bold: true);
         }
-        LookKit.Label(centre, "ate30", LocalizationManager.Get("ACUMULADO ATÉ A BOLA 30"), TextSize.Small, new Vector2(300, 28), new Vector2(spotX[1] - 960 - 190, SpotsRow - 540),
-            Palette.Gold, bold: true, align: TextAlign.MiddleRight);
+        var upTo30 = AtWorld(centre, "ate30", new Vector2(420, 30), new Vector2(960, SpotsRow - 80));
+        LookKit.Label(upTo30, "texto", LocalizationManager.Get("ACUMULADO ATÉ A BOLA 30"), TextSize.Small, new Vector2(420, 30), Vector2.Zero, Palette.Gold, bold: true);
 
         // The lanes' last numbers, and the ball count.
         machine.bola2anim = LaneDisplay(centre, "bola2anim", new Vector2(748, 880));
@@ -252,13 +256,12 @@ public static class DozEdozaScene
 
     private static Animator LaneDisplay(SceneObject parent, string name, Vector2 at)
     {
-        var display = AtWorld(parent, name, new Vector2(96), at);
-        var ring = AtWorld(display, "aro", new Vector2(112), at);
+        var ring = AtWorld(parent, name + "Aro", new Vector2(116), at);
         var ringDisc = ring.AddComponent<Disc>();
         ringDisc.Color = Palette.Shade(Palette.Panel, -0.5f);
         ringDisc.RimColor = Palette.PanelBorder;
         ringDisc.RaycastTarget = false;
-        ring.SetAsFirstSibling();
+        var display = AtWorld(parent, name, new Vector2(96), at);
         var image = display.AddComponent<Image>();
         image.Sprite = Icons.Ball(0);
         image.RaycastTarget = false;
@@ -333,6 +336,15 @@ public static class DozEdozaScene
         LookKit.Label(win, "caption", LocalizationManager.Get("GANHO"), TextSize.Body, new Vector2(400, 40), new Vector2(0, -8), Palette.Prize, bold: true, anchor: new Vector2(0.5f, 1f));
         machine.txtInfo = LookKit.Label(win, "txtInfo", "0", TextSize.Big, new Vector2(420, 80), new Vector2(0, -14), Color.White, bold: true);
         machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 36), new Vector2(0, 10), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
+
+        // The machine's name fills the panel while no extra ball is offered.
+        var logo = LookKit.Box(panel, "Logo", new Vector2(438, 300), new Vector2(0, 60), new Vector2(0.5f, 0f));
+        var name = LookKit.Label(logo, "nome", "DozEdoza", TextSize.Big, new Vector2(438, 110), new Vector2(0, 40), Accent, bold: true);
+        name.FontSize = 76;
+        name.OutlineColor = Palette.GoldHighlight;
+        name.OutlineWidth = 3;
+        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(438, 40), new Vector2(0, -36), Palette.TextDim, bold: true);
+        LookKit.Label(logo, "dica", LocalizationManager.Get("Aperte Jogar"), TextSize.Label, new Vector2(438, 50), new Vector2(0, -96), Palette.Gold, bold: true);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 118), new Vector2(0, -178), new Vector2(0.5f, 1f));

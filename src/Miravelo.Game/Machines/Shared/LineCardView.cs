@@ -69,13 +69,13 @@ public static class LineCardView
         var betCaption = LookKit.Label(header, "apostaCaption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(120, 40), new Vector2(-118, 0), Palette.Text,
             align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
         betCaption.Owner.Rect!.Pivot = new Vector2(1f, 0.5f);
-        var betBox = LookKit.Box(header, "aposta", new Vector2(96, 40), new Vector2(-14, 0), new Vector2(1f, 0.5f));
+        var betBox = LookKit.Box(header, "apostaCartela", new Vector2(96, 40), new Vector2(-14, 0), new Vector2(1f, 0.5f));
         betBox.Rect!.Pivot = new Vector2(1f, 0.5f);
         var betBack = betBox.AddComponent<RoundedBox>();
         betBack.Color = Palette.Shade(accent, -0.45f);
         betBack.CornerRadius = 20;
         betBack.RaycastTarget = false;
-        card.txtAposta = LookKit.Label(betBox, "txtAposta", "1", TextSize.Body, new Vector2(90, 40), Vector2.Zero, Palette.GoldHighlight, bold: true);
+        card.txtAposta = LookKit.Label(betBox, "txtApostaCartela", "1", TextSize.Body, new Vector2(90, 40), Vector2.Zero, Palette.GoldHighlight, bold: true);
         card.corTit = header.AddComponent<Animator>();
         card.corTit.Controller = TitleController(headerBox, footImage, accent);
 
