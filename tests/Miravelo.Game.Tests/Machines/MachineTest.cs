@@ -144,7 +144,8 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
 
 /// <summary>
 /// Composes a round's balls from the dealt cards: chosen cells of chosen cards, and filler balls that complete
-/// nothing and leave nothing one ball away (at most three marks per row and two corners on any card).
+/// nothing and leave nothing new one ball away (a filler mark leaves its row at most three marks and the corners at
+/// most two).
 /// </summary>
 public sealed class BallPlan
 {
@@ -209,12 +210,12 @@ public sealed class BallPlan
         throw new InvalidOperationException("no filler ball is left");
     }
 
+    // A filler mark brings its row to at most three marks and the corners to at most two.
     private bool Safe(int k, int cell)
     {
-        used[k][cell] = true;
-        bool safe = Rows.All(r => r.Count(c => used[k][c]) <= 3) && Corners.Count(c => used[k][c]) <= 2;
-        used[k][cell] = false;
-        return safe;
+        var row = Rows[cell % 3];
+        if (row.Count(c => used[k][c]) + 1 > 3) return false;
+        return !Corners.Contains(cell) || Corners.Count(c => used[k][c]) + 1 <= 2;
     }
 
     public int Number(int card, int cell) => cards[card][cell];

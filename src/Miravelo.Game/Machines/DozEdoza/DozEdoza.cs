@@ -375,7 +375,13 @@ public sealed class DozEdoza : Bingo
         while (sorteadas < MainBalls)
         {
             SetText(txtBola, (sorteadas + 1).ToString(CultureInfo.InvariantCulture));
-            while (VarColorHot.pausa) yield return Wait.Seconds(0.5f);
+            if (VarColorHot.pausa)
+            {
+                // Play stops the top: the button is live while the top shows, and off again for the rest of the draw.
+                SetInteractable(h => h.play, true);
+                while (VarColorHot.pausa) yield return Wait.Seconds(0.5f);
+                SetInteractable(h => h.play, false);
+            }
             StartRoutine(doClone());
             yield return Wait.Seconds(!Turbo ? 0.15f : Device.IsAndroid || Device.IsIPhone ? 0.09f : 0.04f);
         }

@@ -469,10 +469,12 @@ public static class DozEdozaScene
 
     private static void BuildPiao(SceneObject canvas, DozEdoza machine)
     {
+        // Above the button bar, so that Play can stop the top.
         var root = LookKit.Fill(canvas, "piao");
+        root.Rect!.OffsetMin = new Vector2(0, ButtonHUD.Height);
         var shade = root.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.45f);
-        var panel = LookKit.Panel(root, "Painel", new Vector2(560, 470), new Vector2(0, 190)).Owner;
+        var panel = LookKit.Panel(root, "Painel", new Vector2(560, 470), new Vector2(0, 128)).Owner;
         var title = LookKit.Label(panel, "titulo", LocalizationManager.Get("SUPER LINHA!"), TextSize.Title, new Vector2(520, 60), new Vector2(0, -14), Palette.Gold, bold: true,
             anchor: new Vector2(0.5f, 1f));
         title.OutlineColor = Palette.GoldShadow;
