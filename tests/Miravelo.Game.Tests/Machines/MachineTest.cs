@@ -74,6 +74,8 @@ public abstract class MachineTest : ScreenTest
         Assert.True(Host.StepUntil(() => Machine.TemExtra && Machine.frameExtra!.ActiveSelf && Machine.txte_price!.Content.Length > 0 && !Machine.comproux, maxSeconds),
             "no extra ball was offered");
 
+    public static void ResetSharedFlags() => ClearFlags();
+
     protected static void ClearFlags()
     {
         VarColorHot.piscabingo = VarColorHot.piscadupla = VarColorHot.piscalinha = VarColorHot.piscacanto = false;

@@ -659,7 +659,8 @@ public sealed class DozEdoza : Bingo
     private IEnumerator paga()
     {
         AtualizaGanho();
-        raffleManager?.FinishGame(premio);
+        // The engine keeps what each game paid: the part of the prize advanced as a loan was paid too.
+        raffleManager?.FinishGame(premio + Emprestimo);
         if (premio <= 0)
         {
             if (modoAuto) yield return Wait.Seconds(1f);
