@@ -276,25 +276,28 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         face.OutlineWidth = 2;
         hud.content = content;
 
-        // Credits: coin and amount.
-        hud.coinImage = LookKit.Icon(content, "coin", Icons.Coin, new Vector2(60, 60), new Vector2(50, 0), new Vector2(0f, 0.5f));
-        var creditsBox = LookKit.Box(content, "credits", new Vector2(360, 64), new Vector2(270, 0), new Vector2(0f, 0.5f));
+        // Credits: coin and amount. Positions are the pieces' left edges, from the bar's left edge.
+        var left = new Vector2(0f, 0.5f);
+        hud.coinImage = LookKit.Icon(content, "coin", Icons.Coin, new Vector2(60, 60), new Vector2(24, 0), left);
+        var creditsBox = LookKit.Box(content, "credits", new Vector2(320, 64), new Vector2(96, 0), left);
         var creditsBack = creditsBox.AddComponent<RoundedBox>();
         creditsBack.Color = Palette.Shade(Palette.Panel, -0.45f);
         creditsBack.CornerRadius = 32;
         creditsBack.RaycastTarget = false;
-        hud.creditsText = LookKit.Label(creditsBox, "creditsText", "0", TextSize.Title, new Vector2(340, 60), Vector2.Zero, Palette.Gold, bold: true);
+        hud.creditsText = LookKit.Label(creditsBox, "creditsText", "0", TextSize.Title, new Vector2(300, 60), Vector2.Zero, Palette.Gold, bold: true);
 
         // Level: a star with the number, the progress picture and its percentage.
-        LookKit.Icon(content, "levelStar", Icons.Star, new Vector2(84, 84), new Vector2(520, 0), new Vector2(0f, 0.5f));
-        hud.levelText = LookKit.Label(content, "levelText", "1", TextSize.Body, new Vector2(60, 40), new Vector2(520, -2), Palette.CardNumber, bold: true, anchor: new Vector2(0f, 0.5f));
-        LookKit.Label(content, "levelCaption", LocalizationManager.Get("Nível"), TextSize.Small, new Vector2(120, 30), new Vector2(640, 22), Palette.TextDim, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
-        var progress = LookKit.Box(content, "levelProgress", new Vector2(300, 30), new Vector2(730, -14), new Vector2(0f, 0.5f));
+        LookKit.Icon(content, "levelStar", Icons.Star, new Vector2(80, 80), new Vector2(452, 0), left);
+        hud.levelText = LookKit.Label(content, "levelText", "1", TextSize.Body, new Vector2(80, 40), new Vector2(452, -3), Palette.CardNumber, bold: true, anchor: left);
+        LookKit.Label(content, "levelCaption", LocalizationManager.Get("Nível"), TextSize.Small, new Vector2(200, 28), new Vector2(548, 17), Palette.TextDim, bold: true,
+            align: TextAlign.MiddleLeft, anchor: left);
+        var progress = LookKit.Box(content, "levelProgress", new Vector2(330, 26), new Vector2(548, -15), left);
         hud.levelProgressImage = progress.AddComponent<Image>();
         hud.levelProgressImage.RaycastTarget = false;
         for (int i = 0; i < 11; i++) hud.levelProgressSprites.Add(ProgressSprite(i / 11f, accent));
         hud.levelProgressImage.Sprite = hud.levelProgressSprites[0];
-        hud.levelProgressText = LookKit.Label(content, "levelProgressText", "0%", TextSize.Body, new Vector2(110, 40), new Vector2(940, -14), Palette.Text, bold: true, anchor: new Vector2(0f, 0.5f));
+        hud.levelProgressText = LookKit.Label(content, "levelProgressText", "0%", TextSize.Body, new Vector2(110, 40), new Vector2(888, -15), Palette.Text, bold: true,
+            align: TextAlign.MiddleLeft, anchor: left);
 
         // The shop.
         var buy = LookKit.PillButton(content, "buyButton", LocalizationManager.Get("LOJA"), new Vector2(190, 66), new Vector2(-24, 0), PillStyle.Green, new Vector2(1f, 0.5f));
@@ -321,7 +324,7 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         p.RoundedRect(0, 0, 1, 1, 0.5f, Palette.Shade(Palette.Panel, -0.5f));
         if (fill > 0) p.RoundedRect(0.02f, 0.12f, 0.02f + 0.96f * fill, 0.88f, 0.4f, accent);
         p.RoundedRectOutline(0, 0, 1, 1, 0.5f, 0.08f, Palette.PanelBorder);
-    }, new Vector2(300, 30));
+    }, new Vector2(330, 26));
 
     // A tab with a chevron: pointing down while the bar is up (pull it down), up while it is in view.
     private static Sprite TabSprite(bool down, Color accent) => new(down ? "TabDown" : "TabUp", (in SpritePaint p) =>

@@ -37,9 +37,10 @@ public static class DozEdozaScene
     public const float Lane2Start = 912f, Lane2End = 536f;
 
     // The extra balls: nine slots in a row on the right panel.
-    public const float ExtraRowY = 792f;
-    public const float ExtraFirstX = 1450f;
-    public const float ExtraStep = 53f;
+    public const float ExtraRowY = 764f;
+    public const float ExtraFirstX = 1465f;
+    public const float ExtraStep = 47f;
+    public const float ExtraBallSize = 44f;
 
     private static readonly Color Accent = Palette.DozEdoza;
 
@@ -115,7 +116,7 @@ public static class DozEdozaScene
         superBack.OutlineWidth = 2;
         superBack.RaycastTarget = false;
         var superText = superBox.AddComponent<Text>();
-        superText.Content = LocalizationManager.Get("SUPER LINHA ATÉ A BOLA 18: x2 x5 x10");
+        superText.Content = LocalizationManager.Get("SUPER LINHA: x2 • x5 • x10");
         superText.FontSize = (float)TextSize.Small;
         superText.Bold = true;
         superText.Color = Palette.GoldHighlight;
@@ -292,7 +293,7 @@ public static class DozEdozaScene
     /// <summary>An extra ball's template: it flies from the globe's mouth straight to its slot.</summary>
     private static Template ExtraTemplate(string name, SceneObject slot) => new(name, root =>
     {
-        LookKit.Place(root, new Vector2(BallSize));
+        LookKit.Place(root, new Vector2(ExtraBallSize));
         var image = root.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Sprite = Icons.Ball(0);
@@ -347,7 +348,7 @@ public static class DozEdozaScene
         LookKit.Label(logo, "dica", LocalizationManager.Get("Aperte Jogar"), TextSize.Label, new Vector2(438, 50), new Vector2(0, -96), Palette.Gold, bold: true);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
-        var extra = LookKit.Box(panel, "extra", new Vector2(438, 118), new Vector2(0, -178), new Vector2(0.5f, 1f));
+        var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));
         var extraBack = extra.AddComponent<RoundedBox>();
         extraBack.Color = Palette.Shade(Palette.Panel, -0.35f);
         extraBack.CornerRadius = 16;
@@ -360,7 +361,7 @@ public static class DozEdozaScene
         for (int j = 0; j < DozEdoza.MaxExtras; j++)
         {
             var at = new Vector2(ExtraFirstX + j * ExtraStep, ExtraRowY);
-            var slot = AtWorld(extra, "vagaExtra" + (j + 1), new Vector2(BallSize + 4), at);
+            var slot = AtWorld(extra, "vagaExtra" + (j + 1), new Vector2(ExtraBallSize + 2), at);
             var ring = slot.AddComponent<Disc>();
             ring.Color = Palette.Shade(Palette.Panel, -0.6f);
             ring.RimColor = Palette.PanelBorder;
@@ -373,7 +374,7 @@ public static class DozEdozaScene
         for (int j = 0; j < DozEdoza.MaxExtras; j++)
         {
             var at = new Vector2(ExtraFirstX + j * ExtraStep, ExtraRowY);
-            var mark = AtWorld(crosses, "extraX" + (j + 1), new Vector2(BallSize), at);
+            var mark = AtWorld(crosses, "extraX" + (j + 1), new Vector2(ExtraBallSize), at);
             var image = mark.AddComponent<Image>();
             image.Sprite = UnboughtSprite;
             image.RaycastTarget = false;
@@ -397,7 +398,7 @@ public static class DozEdozaScene
         LookKit.Icon(frame, "moeda", Icons.Coin, new Vector2(48, 48), new Vector2(-120, 24));
         machine.txte_price = LookKit.Label(frame, "txte_price", "", TextSize.Title, new Vector2(260, 60), new Vector2(30, 24), Palette.Gold, bold: true);
         var yes = OfferButton(frame, "sim", LocalizationManager.Get("COMPRAR"), new Vector2(-106, 16));
-        var no = OfferButton(frame, "nao", LocalizationManager.Get("Cancela"), new Vector2(106, 16));
+        var no = OfferButton(frame, "nao", LocalizationManager.Get("CANCELA"), new Vector2(106, 16));
         var blink = frame.AddComponent<BlinkExtraDozEdoza>();
         blink.yes = yes;
         blink.no = no;
@@ -481,15 +482,19 @@ public static class DozEdozaScene
         title.OutlineWidth = 2;
 
         var phase = new float[1];
-        var body = LookKit.Box(panel, "corpo", new Vector2(230, 250), new Vector2(0, 6));
+        var body = LookKit.Box(panel, "corpo", new Vector2(184, 200), new Vector2(0, 36));
         var bodyImage = body.AddComponent<Image>();
         bodyImage.Sprite = TopSprite(phase);
         bodyImage.RaycastTarget = false;
-        var multiplier = LookKit.Label(panel, "multiplicador", "", TextSize.Big, new Vector2(300, 110), new Vector2(0, 10), Palette.Gold, bold: true);
+        var burst = LookKit.Icon(panel, "brilho", Icons.Star, new Vector2(280, 280), new Vector2(0, 30));
+        burst.Color = Palette.Gold.WithAlpha(0.35f);
+        burst.Owner.AddComponent<Girar>().degreesPerSecond = 30f;
+        burst.Owner.SetActive(false);
+        var multiplier = LookKit.Label(panel, "multiplicador", "", TextSize.Big, new Vector2(300, 130), new Vector2(0, 30), Palette.Gold, bold: true);
         multiplier.FontSize = 110;
         multiplier.OutlineColor = Palette.CardNumber;
         multiplier.OutlineWidth = 5;
-        var caption = LookKit.Label(panel, "legenda", LocalizationManager.Get("GIRANDO..."), TextSize.Body, new Vector2(500, 40), new Vector2(0, 102), Palette.TextDim, bold: true,
+        var caption = LookKit.Label(panel, "legenda", LocalizationManager.Get("GIRANDO..."), TextSize.Body, new Vector2(500, 34), new Vector2(0, 100), Palette.TextDim, bold: true,
             anchor: new Vector2(0.5f, 0f));
 
         var stop = LookKit.PillButton(panel, "btParar", LocalizationManager.Get("PARAR"), new Vector2(240, 76), new Vector2(0, 18), PillStyle.Red, new Vector2(0.5f, 0f));
@@ -498,7 +503,7 @@ public static class DozEdozaScene
         var piao = root.AddComponent<Piao>();
         piao.piao = root;
         var animator = root.AddComponent<Animator>();
-        animator.Controller = TopController(body, phase, multiplier, caption);
+        animator.Controller = TopController(body, burst.Owner, stop.Owner, phase, multiplier, caption);
         piao.anim = animator;
         stop.OnClick.AddListener(() =>
         {
@@ -511,7 +516,7 @@ public static class DozEdozaScene
             if (card != null) card.piao = root;
     }
 
-    private static AnimatorController TopController(SceneObject body, float[] phase, Text multiplier, Text caption)
+    private static AnimatorController TopController(SceneObject body, SceneObject burst, SceneObject stop, float[] phase, Text multiplier, Text caption)
     {
         var controller = new AnimatorController("piao");
         controller.AddState("gira", 0.6f, true, null, (a, t) =>
@@ -519,6 +524,8 @@ public static class DozEdozaScene
             phase[0] = t;
             body.LocalRotation = 7f * MathF.Sin(t * MathF.PI * 2);
             body.LocalScale = Vector3.One;
+            if (burst.ActiveSelf) burst.SetActive(false);
+            if (!stop.ActiveSelf) stop.SetActive(true);
             multiplier.Content = "";
             caption.Content = LocalizationManager.Get("GIRANDO...");
         });
@@ -529,7 +536,9 @@ public static class DozEdozaScene
             {
                 body.LocalRotation = 0;
                 float pop = t < 0.1f ? 1f + 0.25f * (t / 0.1f) : MathF.Max(1f, 1.25f - (t - 0.1f) * 2.5f);
-                body.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+                body.LocalScale = Vector3.Zero;
+                if (!burst.ActiveSelf) burst.SetActive(true);
+                if (stop.ActiveSelf) stop.SetActive(false);
                 multiplier.Content = text;
                 multiplier.Owner.LocalScale = new Vector3(pop, pop, 1f);
                 caption.Content = LocalizationManager.Get("MULTIPLICADOR");
