@@ -3,6 +3,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Demo;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
+using Miravelo.Game.Services;
 using Miravelo.Game.Start;
 using Miravelo.Runtime.Hosting;
 
@@ -25,5 +26,6 @@ public static class MiraveloGame
         host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(StartScene.Name, StartScene.Build);
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
+        ServicesSetup.Configure(host);
     }
 }
