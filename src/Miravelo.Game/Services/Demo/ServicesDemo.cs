@@ -16,6 +16,7 @@ using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Input;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.Scenes;
+using Miravelo.Runtime.Timing;
 using Miravelo.Runtime.UI;
 using DeviceInfo = Miravelo.Runtime.Device.Device;
 
@@ -91,6 +92,18 @@ public sealed class ServicesDemo : Component, IMenuScreen
         AnalyticsService.instance.Initialize(DeviceInfo.UniqueIdentifier);
         PurchaseManager.instance.Initialize();
         StartRoutine(StartingAds());
+        StartRoutine(OpeningShop());
+    }
+
+    // The shop reads its prices when it first shows: give the store its frame to start.
+    private static IEnumerator OpeningShop()
+    {
+        float waited = 0;
+        while (!PurchaseManager.IsInitialized && waited < 1f)
+        {
+            waited += Clock.UnscaledDeltaTime;
+            yield return null;
+        }
         BuyScreen.ShowShop();
     }
 
