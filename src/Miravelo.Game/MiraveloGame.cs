@@ -1,9 +1,11 @@
 using Miravelo.Game.Framework;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Demo;
+using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Services;
 using Miravelo.Game.Start;
 using Miravelo.Runtime.Hosting;
 
@@ -20,6 +22,7 @@ public static class MiraveloGame
         FrameworkAssets.Register();
         FrameworkTemplates.Register();
         host.BeforeFirstScene.Add(TimeManager.Init);
+        host.BeforeFirstScene.Add(LocalizationManager.Instance); // ready before the first scene's texts are built
         host.AfterFirstScene.Add(ScreenAnimUtilsHelper.Init);
         host.AfterFirstScene.Add(AnimUtilsSingleton.Init);
         host.AfterFirstScene.Add(LoadScreenManager.Init);
@@ -27,5 +30,6 @@ public static class MiraveloGame
         host.RegisterScene(StartScene.Name, StartScene.Build);
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
+        ServicesSetup.Configure(host);
     }
 }

@@ -177,13 +177,24 @@ public sealed class MachineCoreTests : MachineTest
     [Fact]
     public void The_shop_button_clicks_and_opens_the_shop()
     {
-        int opened = 0;
         StartDozEdoza();
-        TopHUD.OpenShop = () => opened++;
         Press("toggleButton");
         Host.Step(0.5f);
         Press("buyButton");
-        Assert.Equal(1, opened);
+        Host.Step(0.5f);
+        Assert.True(Miravelo.Game.Services.Shop.BuyScreen.instance!.IsOpen);
         Assert.Contains("click", Audio.Played);
+    }
+
+    [Fact]
+    public void In_English_the_machine_speaks_English()
+    {
+        SettingsData.Instance.SetLanguage(Miravelo.Runtime.Device.SystemLanguage.English, save: false);
+        StartDozEdoza();
+        Assert.Equal("Play", Host.TextOf("play"));
+        Assert.Equal("FULL CARD", Host.FindObject("premioBingo")!.FindChild("caption")!.GetComponent<Miravelo.Runtime.UI.Text>()!.Content);
+        Assert.Equal("NEW CARDS", Host.TextOf("numera"));
+        Assert.Equal("Card", Host.FindObject("Cartela_1")!.FindPath("Header/caption")!.GetComponent<Miravelo.Runtime.UI.Text>()!.Content);
+        Assert.Equal("JACKPOT", Host.FindObject("Acumulado")!.FindChild("caption")!.GetComponent<Miravelo.Runtime.UI.Text>()!.Content);
     }
 }

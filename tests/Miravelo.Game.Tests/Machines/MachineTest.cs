@@ -28,7 +28,6 @@ public abstract class MachineTest : ScreenTest
         TestData.Reset();
         ClearFlags();
         DozEdozaMachine.NewRaffleManager = static () => new DozEdozaRaffleManager();
-        TopHUD.OpenShop = static () => { };
         GameLinks.ShowShopNoFunds = () => ShopOpened++;
     }
 
@@ -89,7 +88,6 @@ public abstract class MachineTest : ScreenTest
     {
         base.Dispose();
         DozEdozaMachine.NewRaffleManager = static () => new DozEdozaRaffleManager();
-        TopHUD.OpenShop = static () => { };
         UniformRandom.Source = new SystemUniformSource();
         GeneralRandom.Instance = new Random();
         StatsParameters.ResetForTests();

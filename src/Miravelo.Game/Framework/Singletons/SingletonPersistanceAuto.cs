@@ -32,6 +32,9 @@ public abstract class SingletonPersistanceAuto<T> : Component where T : Singleto
             if (_instance == null)
             {
                 var created = new SceneObject(typeof(T).Name).AddComponent<T>();
+                // Asked for while a template is registered: that copy belongs to the template and never comes alive,
+                // so it is not kept; the first lookup outside the template makes the live service.
+                if (created.Owner.IsTemplateRepresentative) return created;
                 // While a scene or template builds, creation hooks wait for the end of the build: cache it here
                 // so every lookup until then sees this one.
                 if (_instance == null && created)

@@ -10,6 +10,7 @@ using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Sound;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Raffle;
+using Miravelo.Game.Services.Shop;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Rendering;
@@ -75,11 +76,6 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
     // The engine whose round starts hide the bar: the one of this scene's machine.
     private RaffleManager? followedEngine;
     private ScoreManager? score;
-
-    /// <summary>
-    /// Opens the credits shop. The shop is built with the services; until it is there the seam only logs.
-    /// </summary>
-    public static Action OpenShop { get; set; } = DefaultOpenShop;
 
     public bool IsVisible => visible;
 
@@ -225,13 +221,12 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         return Math.Clamp(index, 0, pictures - 1);
     }
 
+    /// <summary>The shop button: the credits shop under its usual title.</summary>
     public void OnButtonBuy()
     {
         SoundManager.PlayClick();
-        OpenShop();
+        BuyScreen.ShowShop();
     }
-
-    private static void DefaultOpenShop() => Logg.LogWarn(Tag, "OnButtonBuy no shop in this build");
 
     protected override void OnDestroyed()
     {
