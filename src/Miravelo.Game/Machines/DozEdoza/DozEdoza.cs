@@ -677,6 +677,8 @@ public sealed class DozEdoza : Bingo
         int shown = CurrentCreditos;
         CurrencyHelper.IncrementaCreditos(premio);
         premio = 0;
+        // The credit refreshed every display; the machine's own counts up from the old balance.
+        AtualizaCreditos(shown);
         string pago = LocalizationManager.Get("PAGO") + ": ";
         while (remainder > 0)
         {
