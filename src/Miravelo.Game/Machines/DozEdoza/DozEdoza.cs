@@ -224,7 +224,7 @@ public sealed class DozEdoza : Bingo
     private static void WritePlain(Text? text, int value, ref int shownValue, ref string? shown)
     {
         if (text == null) return;
-        if (value != shownValue || !ReferenceEquals(text.Content, shown))
+        if (value != shownValue || !string.Equals(text.Content, shown, StringComparison.Ordinal))
         {
             shownValue = value;
             shown = value.ToString(CultureInfo.InvariantCulture);

@@ -345,7 +345,7 @@ public static class DozEdozaScene
         name.OutlineColor = Palette.GoldHighlight;
         name.OutlineWidth = 3;
         LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(438, 40), new Vector2(0, -36), Palette.TextDim, bold: true);
-        LookKit.Label(logo, "dica", LocalizationManager.Get("Aperte Jogar"), TextSize.Label, new Vector2(438, 50), new Vector2(0, -96), Palette.Gold, bold: true);
+        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(438, 50), new Vector2(0, -96), Palette.Gold, bold: true);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));
