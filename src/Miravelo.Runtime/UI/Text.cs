@@ -126,6 +126,8 @@ public sealed class Text : Graphic
 {
     private string _content = "";
     private float _fontSize = 28;
+    private float _minFontSize;
+    private float _layoutFontSize = 28;
     private bool _bold;
     private TextAlign _align = TextAlign.MiddleCenter;
     private bool _wrap = true;
@@ -171,6 +173,22 @@ public sealed class Text : Graphic
     public string PlainText => _rich ? global::Miravelo.Runtime.UI.RichText.Strip(_content) : _content;
 
     public float FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; _dirty = true; } } }
+
+    /// <summary>
+    /// When above 0, a text that does not fit its rectangle is drawn smaller, down to this size, so long titles stay
+    /// inside their bar instead of running over its edges.
+    /// </summary>
+    public float MinFontSize { get => _minFontSize; set { if (value != _minFontSize) { _minFontSize = value; _dirty = true; } } }
+
+    /// <summary>The size the text is drawn at after fitting (equal to <see cref="FontSize"/> unless it had to shrink).</summary>
+    public float LayoutFontSize
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Size);
+            return _layoutFontSize;
+        }
+    }
     public bool Bold { get => _bold; set { if (value != _bold) { _bold = value; _dirty = true; } } }
     public TextAlign Alignment { get => _align; set { if (value != _align) { _align = value; _dirty = true; } } }
 
@@ -220,7 +238,7 @@ public sealed class Text : Graphic
         EnsureLayout(args.Size);
         args.ScreenRect(out var topLeft, out _, out _);
         var scale = args.Scale;
-        float fontSize = _fontSize * scale.Y;
+        float fontSize = _layoutFontSize * scale.Y;
         Color outline = OutlineWidth > 0 ? OutlineColor.MultiplyAlpha(args.Alpha * Color.A) : default;
         float outlineWidth = OutlineWidth * scale.Y;
         foreach (var run in _runs)
@@ -244,12 +262,36 @@ public sealed class Text : Graphic
 
     private void Layout(ITextMeasurer measurer, Vector2 size)
     {
+        _layoutFontSize = _fontSize;
+        LayoutAt(measurer, size);
+        if (_minFontSize <= 0 || _minFontSize >= _fontSize) return;
+        while (!Fits(size) && _layoutFontSize > _minFontSize)
+        {
+            _layoutFontSize = MathF.Max(_minFontSize, _layoutFontSize - Math.Max(1f, _fontSize * 0.05f));
+            LayoutAt(measurer, size);
+        }
+    }
+
+    private bool Fits(Vector2 size) =>
+        _blockSize.Y <= size.Y + 0.01f && (_wrap ? _lineCount <= 1 || _blockSize.X <= size.X + 0.01f : _blockSize.X <= size.X + 0.01f)
+        && WordsFit(size.X);
+
+    // A single word wider than the rectangle overflows even when wrapping.
+    private bool WordsFit(float width)
+    {
+        foreach (var t in _tokens)
+            if (t.Kind == TokenKind.Word && t.Width > width + 0.01f) return false;
+        return true;
+    }
+
+    private void LayoutAt(ITextMeasurer measurer, Vector2 size)
+    {
         _runs.Clear();
         _tokens.Clear();
         global::Miravelo.Runtime.UI.RichText.Parse(_content, _rich, _segments);
         for (int s = 0; s < _segments.Count; s++) Tokenize(s, measurer);
 
-        float lineHeight = measurer.Measure("Ag", _fontSize, _bold).Y * _lineSpacing;
+        float lineHeight = measurer.Measure("Ag", _layoutFontSize, _bold).Y * _lineSpacing;
         float maxWidth = _wrap ? Math.Max(size.X, 0) : float.PositiveInfinity;
 
         // Greedy fill: a word group (words glued across styles) moves to a new line when it does not fit.
@@ -380,7 +422,7 @@ public sealed class Text : Graphic
             bool space = ch == ' ' || ch == '\t';
             int j = i + 1;
             while (j < text.Length && text[j] != '\n' && text[j] != '\r' && ((text[j] == ' ' || text[j] == '\t') == space)) j++;
-            float w = measurer.Measure(text.AsSpan(i, j - i), _fontSize, bold).X;
+            float w = measurer.Measure(text.AsSpan(i, j - i), _layoutFontSize, bold).X;
             _tokens.Add(new Token { Segment = segmentIndex, Start = i, Length = j - i, Width = w, Kind = space ? TokenKind.Space : TokenKind.Word });
             i = j;
         }

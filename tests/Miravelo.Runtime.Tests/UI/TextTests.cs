@@ -48,6 +48,25 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
+    public void A_text_with_a_minimum_size_shrinks_until_it_fits_and_no_further()
+    {
+        const string question = "DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?";
+        var text = MakeText(question, new Vector2(600, 60));
+        text.FontSize = 48;
+        Assert.Equal(48, text.LayoutFontSize); // without a minimum it keeps its size and overflows
+
+        text.MinFontSize = 16;
+        Assert.True(text.LayoutFontSize < 48);
+        Assert.True(text.PreferredSize.Y <= 60 && text.PreferredSize.X <= 600);
+
+        text.MinFontSize = 40; // cannot fit at 40: stops there
+        Assert.Equal(40, text.LayoutFontSize);
+
+        text.Content = "SIM";
+        Assert.Equal(48, text.LayoutFontSize);
+    }
+
+    [Fact]
     public void Lines_break_at_line_breaks_and_runs_keep_their_colours()
     {
         var text = MakeText("<color=#D9D919> BOLA EXTRA</color> <color=#ff0000ff> \n FREE </color>", new Vector2(1000, 200));

@@ -137,6 +137,8 @@ public static class LookKit
         edgeImage.RaycastTarget = false;
 
         var titleText = Label(bar, "Title", title, TextSize.Title, new Vector2(panelSize.X - 2 * Margin, TitleBarHeight), Vector2.Zero, Palette.CardNumber, bold: true);
+        // Questions such as the machines' exit prompt are long titles: they shrink to stay in the bar.
+        titleText.MinFontSize = (float)TextSize.Small;
 
         var body = new SceneObject("Body", panel);
         var bodyRect = body.AddComponent<RectTransform>().Stretch();
