@@ -413,6 +413,9 @@ public static class DozEdozaScene
             if (bar != null) bar.OnClickPlay();
         });
         machine.frameExtra = frame;
+        var swap = panel.AddComponent<LogoGivesWayToOffer>();
+        swap.logo = panel.FindChild("Logo");
+        swap.offer = frame;
     }
 
     private static Button OfferButton(SceneObject frame, string name, string label, Vector2 at)
@@ -662,4 +665,18 @@ public sealed class Girar : Component
     public float degreesPerSecond = 40f;
 
     protected override void OnUpdate() => Owner.LocalRotation += degreesPerSecond * Miravelo.Runtime.Timing.Clock.DeltaTime;
+}
+
+/// <summary>The machine's name stands where the offer opens; it steps aside while an extra ball is offered.</summary>
+internal sealed class LogoGivesWayToOffer : Component
+{
+    public SceneObject? logo;
+    public SceneObject? offer;
+
+    protected override void OnLateUpdate()
+    {
+        if (logo == null || offer == null) return;
+        bool show = !offer.ActiveSelf;
+        if (logo.ActiveSelf != show) logo.SetActive(show);
+    }
 }
