@@ -5,8 +5,8 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
-using Miravelo.Game.Start;
 using Miravelo.Runtime.Hosting;
 
 namespace Miravelo.Game;
@@ -14,8 +14,8 @@ namespace Miravelo.Game;
 /// <summary>Puts the game's scenes and start-up steps on a host; the program and the tests start the game through here.</summary>
 public static class MiraveloGame
 {
-    /// <summary>The scene the program opens with.</summary>
-    public const string FirstScene = StartScene.Name;
+    /// <summary>The scene the program opens with: the menu.</summary>
+    public const string FirstScene = MenuScene.Name;
 
     public static void Configure(GameHost host)
     {
@@ -27,9 +27,9 @@ public static class MiraveloGame
         host.AfterFirstScene.Add(AnimUtilsSingleton.Init);
         host.AfterFirstScene.Add(LoadScreenManager.Init);
         host.AfterFirstScene.Add(LoadSpinManager.Init);
-        host.RegisterScene(StartScene.Name, StartScene.Build);
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         ServicesSetup.Configure(host);
+        MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
     }
 }

@@ -26,8 +26,8 @@ public static class WalletTemplates
         image.RaycastTarget = false;
     });
 
-    /// <summary>Where the menu's credits display sits (its top-left corner).</summary>
-    public static readonly Vector2 MenuCreditsPoint = new(260, 1010);
+    /// <summary>Where the menu's credits display shows its coin.</summary>
+    public static readonly Vector2 MenuCreditsPoint = new(632, 900);
 
     /// <summary>Where a machine's top bar shows the credits.</summary>
     public static readonly Vector2 GameCreditsPoint = new(300, 1030);
