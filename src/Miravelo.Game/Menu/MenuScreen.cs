@@ -128,6 +128,8 @@ public sealed class MenuScreen : SceneScreen<MenuScreen>, IMenuScreen
         UpdateLevelProgress(score.LevelProgress);
         sincronismoConfig();
         UpdateCreditosUI();
+        Logg.LogInfo(Tag, "Start creditos=" + CurrencyData.Instance.Creditos.ToString(CultureInfo.InvariantCulture) +
+                          " level=" + score.Level.ToString(CultureInfo.InvariantCulture));
         PlatformLog.Write("isDebugBuild=" + (DeviceInfo.IsDebugBuild ? "True" : "False"));
         if (!DeviceInfo.IsDebugBuild)
         {

@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Miravelo.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Miravelo.Desktop.Tests;
+
+/// <summary>The game as a player starts it: in the menu, in a real window, driven by the mouse.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests : IDisposable
+{
+    private readonly XDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _dir = Directory.CreateTempSubdirectory("miravelo-menu-").FullName;
+
+    public MenuWindowTests(XDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Data => Path.Combine(_dir, "data");
+
+    // Canvas points (y down) at the default window's 2/3 scale.
+    private static (byte R, byte G, byte B) At(TestPng png, float x, float y) =>
+        png.Pixel((int)MathF.Round(x * 2 / 3f), (int)MathF.Round(y * 2 / 3f));
+
+    private static int Count(TestPng png, float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = (int)(y0 * 2 / 3); y < (int)(y1 * 2 / 3); y++)
+        for (int x = (int)(x0 * 2 / 3); x < (int)(x1 * 2 / 3); x++)
+            if (test(png.Pixel(x, y))) n++;
+        return n;
+    }
+
+    // DozEdoza's orange, lit (the centre item) or dimmed by the popup's backdrop.
+    private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 80 && p.G < 140 && p.B < 80;
+    private static bool DimOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R < 130 && p.G > 25 && p.G < 65 && p.B < 40;
+    private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
+
+    // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes.
+    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766);
+
+    [WindowFact]
+    public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
+    {
+        string shot = Path.Combine(_dir, "start.png");
+        var result = ProgramRun.Run(new[] { "--frames", "150", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
+        _output.WriteLine(result.ToString());
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("MenuScreen Start creditos=200 level=1", result.Stderr);
+        Assert.Contains("MessageScreen Show title=Sem conexão com o servidor", result.Stderr);
+
+        var png = TestPng.Read(shot);
+        Assert.True(Count(png, 500, 275, 1420, 350, Gold) > 15000, "no gold title bar of the message");
+        // Below the message, DozEdoza's cabinet in the middle of the carousel, dimmed by the backdrop.
+        Assert.True(Count(png, 760, 820, 1160, 930, DimOrange) > 1500, "no DozEdoza cabinet below the message");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_opens_DozEdoza_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        string shot = Path.Combine(_dir, "back.png");
+        using var program = ProgramRun.Start(new[] { "--frames", "2400", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
+        var lines = new BlockingCollection<string>();
+        var all = new ConcurrentQueue<string>();
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = program.StandardError.ReadLine()) != null)
+            {
+                all.Enqueue(line);
+                lines.Add(line);
+            }
+            lines.CompleteAdding();
+        });
+        void WaitFor(string fragment, int seconds = 30)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
+            while (DateTime.UtcNow < deadline)
+                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
+            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
+        }
+        try
+        {
+            string window = Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            WaitFor("MessageScreen Show title=Sem conexão");
+            Thread.Sleep(700);
+            Click(window, Ok);
+            WaitFor("PopUpManager OnStopToShowPopup");
+            Thread.Sleep(300);
+            Click(window, Machine);
+            WaitFor("TopHUD originalPosition");
+            Thread.Sleep(3600); // the interstitial closes by itself
+            Click(window, Play);
+            Thread.Sleep(8000); // the draw; an extra ball may be on offer
+            Click(window, Play); // declines the offer, or clears the board of a finished round
+            Thread.Sleep(5000);
+            Click(window, MenuButton);
+            Thread.Sleep(1000);
+            Click(window, Yes);
+            WaitFor("MenuScreen Start creditos=");
+            WaitFor("MessageScreen Show title=Sem conexão");
+            Thread.Sleep(700);
+            Click(window, Ok);
+        }
+        catch
+        {
+            program.Kill(entireProcessTree: true);
+            throw;
+        }
+        if (!program.WaitForExit(90_000)) program.Kill(entireProcessTree: true);
+        reader.Wait(10_000);
+        string log = string.Join("\n", all);
+        _output.WriteLine(log);
+        Assert.True(program.ExitCode == 0, log);
+
+        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
+        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
+        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=1").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.Equal(200, starts[0]);
+        Assert.Equal(StoredCredits(), starts[1]);
+
+        var png = TestPng.Read(shot);
+        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
+        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
+        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
+        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
+        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
+    }
+
+    private int StoredCredits()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "preferences.json")));
+        using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("string").GetProperty("CurrencyData").GetString()!);
+        return record.RootElement.GetProperty("Creditos").GetInt32();
+    }
+
+    /// <summary>A press and release at a canvas point.</summary>
+    private void Click(string window, (float X, float Y) at)
+    {
+        Xdotool("mousemove", "--window", window, ((int)(at.X * 2 / 3f)).ToString(CultureInfo.InvariantCulture),
+            ((int)(at.Y * 2 / 3f)).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool("mouseup", "1");
+    }
+
+    private string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in _display.Environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
+        return stdout.Result;
+    }
+}
