@@ -35,6 +35,9 @@ public sealed class DiariaScreen : PrefabScreen<DiariaScreen>
     /// <summary>Each day's prize text, in order.</summary>
     public List<Text> dayPrizes = new();
 
+    /// <summary>Each day's "collected" mark, shown on the days before today.</summary>
+    public List<SceneObject> dayDone = new();
+
     public Button? buttonCollect;
 
     public override ScreenAnimType AnimType => ScreenAnimType.Window;
@@ -63,7 +66,9 @@ public sealed class DiariaScreen : PrefabScreen<DiariaScreen>
         var data = DiariaData.Instance;
         for (int i = 0; i < dayPrizes.Count && i < data.Prizes.Count; i++)
             dayPrizes[i].Content = Framework.Utils.FormatterUtils.ToStringNumber(data.Prizes[i]);
-        AnimateDestaque(data.ClampDay(data.day));
+        int today = data.ClampDay(data.day);
+        for (int i = 0; i < dayDone.Count; i++) dayDone[i].SetActive(i < today);
+        AnimateDestaque(today);
     }
 
     private void AnimateDestaque(int day)

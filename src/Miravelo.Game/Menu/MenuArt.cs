@@ -130,6 +130,14 @@ public static class MenuArt
         p.Circle(0.5f, 0.74f, 0.07f, Palette.GoldShadow);
     }, new Vector2(80, 110));
 
+    /// <summary>A white tick.</summary>
+    public static readonly Sprite Check = new("Check", static (in SpritePaint p) =>
+    {
+        p.Line(0.18f, 0.52f, 0.42f, 0.28f, 0.14f, Color.White);
+        p.Line(0.42f, 0.28f, 0.84f, 0.74f, 0.14f, Color.White);
+        p.Circle(0.42f, 0.28f, 0.07f, Color.White);
+    }, new Vector2(64, 64));
+
     /// <summary>The speaker struck through: sound off.</summary>
     public static readonly Sprite SpeakerOff = new("SpeakerOff", static (in SpritePaint p) =>
     {

@@ -86,13 +86,21 @@ public static class MenuTemplates
             int coins = Math.Min(i + 1, 3);
             for (int c = 0; c < coins; c++)
                 LookKit.Icon(day, "Coin" + c, Icons.Coin, new Vector2(84, 84), new Vector2((c - (coins - 1) / 2f) * 34, 6 + (c % 2) * 8));
+            var done = LookKit.Box(day, "Done", new Vector2(64, 64), new Vector2(64, -6));
+            var doneFace = done.AddComponent<Disc>();
+            doneFace.Color = Palette.Prize;
+            doneFace.RimColor = Palette.Shade(Palette.Prize, -0.4f);
+            doneFace.RaycastTarget = false;
+            LookKit.Icon(done, "Check", MenuArt.Check, new Vector2(44, 44));
+            done.SetActive(false);
+            screen.dayDone.Add(done);
             screen.dayPrizes.Add(LookKit.Label(day, "Prize", Framework.Utils.FormatterUtils.ToStringNumber(prizes[i]), TextSize.Label,
                 new Vector2(DayWidth, 50), new Vector2(0, 22), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 0f)));
             screen.days.Add(day);
         }
         var highlight = LookKit.Box(row, "Destaque", new Vector2(DayWidth + 24, DayHeight + 24), new Vector2(-2 * (DayWidth + DayGap), 0));
         var glow = highlight.AddComponent<RoundedBox>();
-        glow.Color = new Color(1f, 0.78f, 0.24f, 0.12f);
+        glow.Color = new Color(1f, 0.84f, 0.3f, 0.1f);
         glow.CornerRadius = 22;
         glow.OutlineColor = Palette.Gold;
         glow.OutlineWidth = 6;
@@ -166,10 +174,12 @@ public static class MenuTemplates
         var frame = LookKit.PopupFrame(root, LocalizationManager.Get("SUBIU DE NÍVEL!"), LevelUpPanel);
         var body = frame.Body;
         var top = new Vector2(0.5f, 1f);
-        LookKit.Icon(body, "Star", Icons.Star, new Vector2(230, 230), new Vector2(0, -140), top);
-        var level = LookKit.Label(body, "LevelText", "1", TextSize.Big, new Vector2(200, 90), new Vector2(0, -146), Palette.CardNumber, bold: true, anchor: top);
-        LookKit.Label(body, "Caption", LocalizationManager.Get("Você ganhou"), TextSize.Label, new Vector2(600, 50), new Vector2(0, -292), Palette.TextDim, bold: true, anchor: top);
-        var reward = LookKit.Box(body, "Reward", new Vector2(520, 90), new Vector2(0, -370), top);
+        // Positions are the pieces' top edges, from the body's top.
+        LookKit.Icon(body, "Star", Icons.Star, new Vector2(200, 200), new Vector2(0, -28), top);
+        var level = LookKit.Label(body, "LevelText", "1", TextSize.Big, new Vector2(160, 90), new Vector2(0, -92), Palette.CardNumber, bold: true, anchor: top);
+        level.MinFontSize = (float)TextSize.Label;
+        LookKit.Label(body, "Caption", LocalizationManager.Get("Você ganhou"), TextSize.Label, new Vector2(600, 50), new Vector2(0, -248), Palette.TextDim, bold: true, anchor: top);
+        var reward = LookKit.Box(body, "Reward", new Vector2(520, 90), new Vector2(0, -304), top);
         LookKit.Icon(reward, "Coin", Icons.Coin, new Vector2(80, 80), new Vector2(40, 0), new Vector2(0f, 0.5f));
         var prize = LookKit.Label(reward, "PrizeText", "0", TextSize.Big, new Vector2(380, 90), new Vector2(-20, 0), Palette.Gold, bold: true,
             align: TextAlign.MiddleCenter, anchor: new Vector2(0.6f, 0.5f));
@@ -192,12 +202,13 @@ public static class MenuTemplates
         var body = frame.Body;
         var top = new Vector2(0.5f, 1f);
         var close = CloseButton(frame.Panel);
-        var picture = LookKit.Icon(body, "Image", MenuArt.Cabinet(GamesManager.GameName.DozEdoza), new Vector2(345, 450), new Vector2(0, -24 - 225), top);
-        var name = LookKit.Label(picture.Owner, "Name", "", TextSize.Title, new Vector2(310, 70), new Vector2(0, -44), Color.White, bold: true, anchor: top);
+        // Positions are the pieces' top edges, from the body's top.
+        var picture = LookKit.Icon(body, "Image", MenuArt.Cabinet(GamesManager.GameName.DozEdoza), new Vector2(345, 450), new Vector2(0, -28), top);
+        var name = LookKit.Label(picture.Owner, "Name", "", TextSize.Title, new Vector2(240, 56), new Vector2(-3, -40), Color.White, bold: true, anchor: top);
         name.MinFontSize = (float)TextSize.Body;
         name.OutlineColor = new Color(0, 0, 0, 0.6f);
         name.OutlineWidth = 2;
-        LookKit.Label(body, "Caption", LocalizationManager.Get("Desbloqueada! Quer jogar agora?"), TextSize.Label, new Vector2(800, 60), new Vector2(0, -510),
+        LookKit.Label(body, "Caption", LocalizationManager.Get("Desbloqueada! Quer jogar agora?"), TextSize.Label, new Vector2(800, 60), new Vector2(0, -500),
             Palette.Text, bold: true, anchor: top);
         var play = LookKit.PillButton(body, "Play", LocalizationManager.Get("JOGAR"), new Vector2(380, 96), new Vector2(0, LookKit.Margin), PillStyle.Green,
             new Vector2(0.5f, 0f));
@@ -212,7 +223,7 @@ public static class MenuTemplates
 
     // ---------------------------------------------------------------- settings and support
 
-    public static readonly Vector2 SettingsPanel = new(1100, 800);
+    public static readonly Vector2 SettingsPanel = new(1100, 720);
 
     public static readonly Template Settings = new("ConfigScreen", static root =>
     {
@@ -225,7 +236,8 @@ public static class MenuTemplates
         screen.buttonTest = HiddenButton(frame.Panel, "TestButton", new Vector2(8, -2), new Vector2(0f, 1f));
 
         // Sound: the switch and the volume.
-        var sound = LookKit.Box(body, "Sound", new Vector2(960, 130), new Vector2(0, -40 - 65), top);
+        // Positions are the pieces' top edges, from the body's top.
+        var sound = LookKit.Box(body, "Sound", new Vector2(960, 130), new Vector2(0, -40), top);
         var switchObject = LookKit.Box(sound, "Sounds", new Vector2(120, 120), new Vector2(60, 0), new Vector2(0f, 0.5f));
         var switchFace = switchObject.AddComponent<Disc>();
         switchFace.Color = Color.Hex("#2F3C8F");
@@ -235,9 +247,9 @@ public static class MenuTemplates
         screen.soundImage = LookKit.Icon(switchObject, "SoundIcon", Icons.Speaker, new Vector2(72, 72));
         screen.soundOn = Icons.Speaker;
         screen.soundOff = MenuArt.SpeakerOff;
-        LookKit.Label(sound, "VolumeCaption", LocalizationManager.Get("Volume"), TextSize.Label, new Vector2(200, 50), new Vector2(150, 0), Palette.Text, bold: true,
+        LookKit.Label(sound, "VolumeCaption", LocalizationManager.Get("Volume"), TextSize.Label, new Vector2(170, 50), new Vector2(204, 0), Palette.Text, bold: true,
             align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
-        screen.sliderVolume = BuildSlider(sound, new Vector2(560, 44), new Vector2(-20, 0), new Vector2(1f, 0.5f));
+        screen.sliderVolume = BuildSlider(sound, new Vector2(540, 44), new Vector2(-20 - 270, 0), new Vector2(1f, 0.5f));
 
         // The actions, two columns.
         var buttons = new (string Name, string Label, PillStyle Style)[]
@@ -252,8 +264,8 @@ public static class MenuTemplates
         {
             var (name, label, style) = buttons[i];
             float x = (i % 2 == 0 ? -1 : 1) * 250;
-            float y = -230 - (i / 2) * 130;
-            made[i] = LookKit.PillButton(body, name, LocalizationManager.Get(label), new Vector2(460, 96), new Vector2(x, y - 48), style, top, TextSize.Label);
+            float y = -210 - (i / 2) * 126;
+            made[i] = LookKit.PillButton(body, name, LocalizationManager.Get(label), new Vector2(460, 96), new Vector2(x, y), style, top, TextSize.Label);
         }
         screen.buttonRestore = made[0];
         screen.rateus = made[1];
@@ -264,7 +276,7 @@ public static class MenuTemplates
         screen.screen = frame.Content;
     });
 
-    public static readonly Vector2 SupportPanel = new(1000, 760);
+    public static readonly Vector2 SupportPanel = new(1000, 660);
 
     public static readonly Template Support = new("SupportScreen", static root =>
     {
@@ -280,11 +292,11 @@ public static class MenuTemplates
             new Vector2(SupportPanel.X - 2 * LookKit.Margin, 50), new Vector2(0, -50), Palette.TextDim, anchor: top);
         screen.emailText = LookKit.Label(body, "Email", "", TextSize.Label, new Vector2(SupportPanel.X - 2 * LookKit.Margin, 56), new Vector2(0, -110),
             Palette.Gold, bold: true, anchor: top);
-        screen.buttonFeedback = LookKit.PillButton(body, "Feedback", LocalizationManager.Get("Enviar e-mail"), new Vector2(460, 96), new Vector2(0, -196 - 48),
+        screen.buttonFeedback = LookKit.PillButton(body, "Feedback", LocalizationManager.Get("Enviar e-mail"), new Vector2(460, 96), new Vector2(0, -200),
             PillStyle.Green, top);
-        screen.buttonPrivacy = LookKit.PillButton(body, "Privacy", LocalizationManager.Get("Privacidade"), new Vector2(420, 96), new Vector2(-230, -330 - 48),
+        screen.buttonPrivacy = LookKit.PillButton(body, "Privacy", LocalizationManager.Get("Privacidade"), new Vector2(420, 96), new Vector2(-230, -326),
             PillStyle.Blue, top);
-        screen.buttonTerms = LookKit.PillButton(body, "Terms", LocalizationManager.Get("Termos de uso"), new Vector2(420, 96), new Vector2(230, -330 - 48),
+        screen.buttonTerms = LookKit.PillButton(body, "Terms", LocalizationManager.Get("Termos de uso"), new Vector2(420, 96), new Vector2(230, -326),
             PillStyle.Blue, top);
         screen.textVersion = LookKit.Label(body, "Version", "", TextSize.Small, new Vector2(SupportPanel.X - 2 * LookKit.Margin, 40), new Vector2(0, LookKit.Margin + 10),
             Palette.TextDim, anchor: new Vector2(0.5f, 0f));
@@ -320,11 +332,11 @@ public static class MenuTemplates
         return button;
     }
 
-    /// <summary>A horizontal slider: a dark track, a gold fill and a round handle.</summary>
+    /// <summary>A horizontal slider: a dark track, a gold fill and a round handle; <paramref name="position"/> is its centre's.</summary>
     public static Slider BuildSlider(SceneObject parent, Vector2 size, Vector2 position, Vector2 anchor)
     {
         var track = LookKit.Box(parent, "SliderVolume", size, position, anchor);
-        track.Rect!.Pivot = anchor;
+        track.Rect!.Pivot = new Vector2(0.5f);
         var face = track.AddComponent<RoundedBox>();
         face.Color = Palette.Shade(Palette.Panel, -0.5f);
         face.CornerRadius = size.Y / 2;

@@ -35,15 +35,18 @@ public sealed class RoletaTimer : Singleton<RoletaTimer>
         if (GameData.Instance.OfflineMode)
         {
             offline = true;
-            if (collect != null) collect.Owner.SetActive(false);
-            if (timeText != null)
-            {
-                timeText.Content = LocalizationManager.Get(OfflineText);
-                timeText.Owner.SetActive(true);
-            }
+            ShowOffline();
             return;
         }
         StartTimer(CountdownTimer, 0f, 1f, Tick);
+    }
+
+    private void ShowOffline()
+    {
+        if (collect != null) collect.Owner.SetActive(false);
+        if (timeText == null) return;
+        timeText.Content = LocalizationManager.Get(OfflineText);
+        timeText.Owner.SetActive(true);
     }
 
     public TimeSpan WaitDuration => TestData.Instance.TestRoleta ? TimeSpan.FromMinutes(minutesToWaitTest) : DefaultWait;
@@ -54,6 +57,12 @@ public sealed class RoletaTimer : Singleton<RoletaTimer>
     public void Tick()
     {
         if (offline) return;
+        // Offline mode that comes on while the menu shows (the synchronisation failed) closes the roulette too.
+        if (GameData.Instance.OfflineMode)
+        {
+            ShowOffline();
+            return;
+        }
         var left = TimeLeft;
         bool available = left <= TimeSpan.Zero;
         if (collect != null) collect.Owner.SetActive(available);

@@ -49,10 +49,14 @@ public sealed class RouletteTests : MenuTest
     [Fact]
     public void The_roulette_opens_every_two_hours_pays_its_sector_and_a_second_opening_in_the_run_spins_again()
     {
-        StartGame(); // the first start is online: the offline answer comes after the countdown started
+        StartGame(); // the countdown starts before the failed synchronisation turns offline mode on
         DismissMessage();
-        GameData.Instance.SetOfflineMode(false);
-        Assert.True(Timer.collect!.Owner.ActiveSelf, "a fresh install may spin at once");
+        Host.Step(1.1f);
+        Assert.False(Timer.collect!.Owner.ActiveSelf);
+        Assert.Equal("Offline", Timer.timeText!.Content);
+        GameData.Instance.SetOfflineMode(false); // a later synchronisation answered
+        Host.Step(1.1f);
+        Assert.True(Timer.collect.Owner.ActiveSelf, "a fresh install may spin at once");
 
         var paid = new List<int>();
         foreach (int goal in new[] { 2, 13 })
