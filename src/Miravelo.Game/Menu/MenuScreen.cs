@@ -326,8 +326,10 @@ public sealed class CarouselShade : Component
     protected override void OnLateUpdate()
     {
         if (carousel == null) return;
-        foreach (var item in carousel.Items)
+        var items = carousel.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var picture = item.GetComponent<Image>();
             if (picture == null) continue;
             float away = MathF.Min(1f, MathF.Abs(item.Owner.LocalPosition.X) / MathF.Max(1f, carousel.Spacing));

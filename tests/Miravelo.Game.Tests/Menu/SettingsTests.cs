@@ -29,10 +29,12 @@ public sealed class SettingsTests : MenuTest
         Host.StepFrame();
     }
 
+    private readonly Action _testScreen = ConfigScreen.ShowTestScreen;
+
     public override void Dispose()
     {
         base.Dispose();
-        ConfigScreen.ShowTestScreen = static () => { };
+        ConfigScreen.ShowTestScreen = _testScreen;
         AudioSource.GlobalVolume = 1f;
     }
 
