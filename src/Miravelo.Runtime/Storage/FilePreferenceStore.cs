@@ -123,9 +123,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         lock (_gate)
         {
             _values.Clear();
+            _forgetPrevious = true;
             Changed();
         }
     }
+
+    // Set by DeleteAll until a write lands: the backup then takes the emptied state too, so deleted data cannot come
+    // back from it later.
+    private bool _forgetPrevious;
 
     /// <summary>Hands the current state to the writer for an immediate write; does not wait for the disk.</summary>
     public void Save()
@@ -257,16 +262,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 var snapshot = new KeyValuePair<string, object>[_values.Count];
                 ((ICollection<KeyValuePair<string, object>>)_values).CopyTo(snapshot, 0);
                 long version = _version;
+                bool forget = _forgetPrevious;
                 _flushNow = false;
 
                 Monitor.Exit(_gate);
                 bool ok;
-                try { ok = TryWrite(snapshot); }
+                try { ok = TryWrite(snapshot, forget); }
                 finally { Monitor.Enter(_gate); }
 
                 if (ok)
                 {
                     _savedVersion = version;
+                    if (forget) _forgetPrevious = false;
                     _retryDelay = TimeSpan.FromSeconds(1);
                     _retryAtTicks = 0;
                     if (_version != _savedVersion) _oldestUnsavedTicks = Stopwatch.GetTimestamp();
@@ -285,21 +292,27 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         KeyValuePair<string, object>[] snapshot;
         long version;
+        bool forget;
         lock (_gate)
         {
             if (_version == _savedVersion) return;
             snapshot = _values.ToArray();
             version = _version;
+            forget = _forgetPrevious;
         }
-        if (!TryWrite(snapshot)) return;
-        lock (_gate) _savedVersion = Math.Max(_savedVersion, version);
+        if (!TryWrite(snapshot, forget)) return;
+        lock (_gate)
+        {
+            _savedVersion = Math.Max(_savedVersion, version);
+            if (forget) _forgetPrevious = false;
+        }
     }
 
-    private bool TryWrite(KeyValuePair<string, object>[] snapshot)
+    private bool TryWrite(KeyValuePair<string, object>[] snapshot, bool forgetPrevious)
     {
         try
         {
-            WriteFile(Serialize(snapshot));
+            WriteFile(Serialize(snapshot), forgetPrevious);
             return true;
         }
         catch (Exception e)
@@ -310,10 +323,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     // One step per call on the seam: after any of them the main file is the old one or the new one.
-    private void WriteFile(byte[] data)
+    private void WriteFile(byte[] data, bool forgetPrevious = false)
     {
         _fs.WriteDurable(TempPath, data);
-        if (_mainIsGood && _fs.Exists(FilePath))
+        if (forgetPrevious)
+        {
+            _fs.WriteDurable(BackupTempPath, data);
+            _fs.Replace(BackupTempPath, BackupPath);
+        }
+        else if (_mainIsGood && _fs.Exists(FilePath))
         {
             _fs.WriteDurable(BackupTempPath, _fs.ReadAllBytes(FilePath));
             _fs.Replace(BackupTempPath, BackupPath);

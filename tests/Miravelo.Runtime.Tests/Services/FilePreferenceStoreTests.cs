@@ -68,8 +68,15 @@ public class FilePreferenceStoreTests : ServiceTest
             store.DeleteAll();
             store.SetInt("after", 5);
         }
-        using var reopened = Open();
-        Assert.Equal(new[] { "after" }, reopened.Snapshot().Keys);
+        using (var reopened = Open())
+            Assert.Equal(new[] { "after" }, reopened.Snapshot().Keys);
+
+        // Deleted data must not come back through the backup when the main file is lost later.
+        File.WriteAllText(StorePath, "{ not json");
+        using var recovered = Open();
+        Assert.Equal(PreferenceLoadSource.Backup, recovered.LoadSource);
+        Assert.False(recovered.HasKey("a"));
+        Assert.False(recovered.HasKey("c"));
     }
 
     [Fact]
