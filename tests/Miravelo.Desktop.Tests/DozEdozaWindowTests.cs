@@ -21,14 +21,8 @@ public sealed class DozEdozaWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // The default window shows the canvas at 2/3 scale. Regions in canvas units, y down.
-    private static int Count(TestPng png, float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * 2 / 3); y < (int)(y1 * 2 / 3); y++)
-        for (int x = (int)(x0 * 2 / 3); x < (int)(x1 * 2 / 3); x++)
-            if (test(png.Pixel(x, y))) n++;
-        return n;
-    }
+    private static int Count(TestPng png, float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> test) =>
+        png.CountInCanvas(x0, y0, x1, y1, test);
 
     // The machine's orange on a card cell: a marked number.
     private static bool Marked((byte R, byte G, byte B) p) => p.R > 220 && p.G > 70 && p.G < 150 && p.B < 90;
@@ -72,7 +66,7 @@ public sealed class DozEdozaWindowTests : IDisposable
             _display.Environment);
         try
         {
-            string window = Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
             // The top bar logs its place at the scene's second frame: from then on the machine takes presses.
             var ready = Task.Run(() =>
             {
@@ -83,7 +77,7 @@ public sealed class DozEdozaWindowTests : IDisposable
             });
             Assert.True(ready.Wait(TimeSpan.FromSeconds(30)) && ready.Result, "the machine scene did not start");
             Thread.Sleep(200);
-            Xdotool("key", "--window", window, "space");
+            _display.Xdotool("key", "--window", window, "space");
         }
         catch
         {
@@ -102,24 +96,4 @@ public sealed class DozEdozaWindowTests : IDisposable
         Assert.True(balls > 1500, $"only {balls} bright pixels in the lanes");
     }
 
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var (name, value) in _display.Environment)
-        {
-            if (value is null) info.Environment.Remove(name);
-            else info.Environment[name] = value;
-        }
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
-        return stdout.Result;
-    }
 }

@@ -30,14 +30,8 @@ public sealed class MenuWindowTests : IDisposable
     private static (byte R, byte G, byte B) At(TestPng png, float x, float y) =>
         png.Pixel((int)MathF.Round(x * 2 / 3f), (int)MathF.Round(y * 2 / 3f));
 
-    private static int Count(TestPng png, float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * 2 / 3); y < (int)(y1 * 2 / 3); y++)
-        for (int x = (int)(x0 * 2 / 3); x < (int)(x1 * 2 / 3); x++)
-            if (test(png.Pixel(x, y))) n++;
-        return n;
-    }
+    private static int Count(TestPng png, float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> test) =>
+        png.CountInCanvas(x0, y0, x1, y1, test);
 
     // DozEdoza's orange, lit (the centre item) or dimmed by the popup's backdrop.
     private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 80 && p.G < 140 && p.B < 80;
@@ -89,7 +83,7 @@ public sealed class MenuWindowTests : IDisposable
         }
         try
         {
-            string window = Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
             WaitFor("MessageScreen Show title=Sem conexão");
             Thread.Sleep(700);
             Click(window, Ok);
@@ -145,34 +139,6 @@ public sealed class MenuWindowTests : IDisposable
     }
 
     /// <summary>A press and release at a canvas point.</summary>
-    private void Click(string window, (float X, float Y) at)
-    {
-        Xdotool("mousemove", "--window", window, ((int)(at.X * 2 / 3f)).ToString(CultureInfo.InvariantCulture),
-            ((int)(at.Y * 2 / 3f)).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-    }
+    private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 120);
 
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var (name, value) in _display.Environment)
-        {
-            if (value is null) info.Environment.Remove(name);
-            else info.Environment[name] = value;
-        }
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
-        return stdout.Result;
-    }
 }

@@ -98,10 +98,10 @@ public sealed class ServicesDemoWindowTests : IDisposable
         using var program = ProgramRun.Start(Arguments(shot, 3600), _display.Environment);
         try
         {
-            string window = Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
             Thread.Sleep(2500); // the shop has opened and the video has loaded
             act(window);
-            Xdotool("key", "--window", window, "Escape");
+            _display.Xdotool("key", "--window", window, "Escape");
         }
         catch
         {
@@ -115,33 +115,6 @@ public sealed class ServicesDemoWindowTests : IDisposable
     }
 
     /// <summary>A press and release at a canvas point (the window shows the canvas at 2/3 scale).</summary>
-    private void Click(string window, float x, float y)
-    {
-        Xdotool("mousemove", "--window", window, ((int)(x * 2 / 3f)).ToString(), ((int)(y * 2 / 3f)).ToString());
-        Thread.Sleep(150);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
-    }
+    private void Click(string window, float x, float y) => _display.ClickCanvas(window, x, y);
 
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var (name, value) in _display.Environment)
-        {
-            if (value is null) info.Environment.Remove(name);
-            else info.Environment[name] = value;
-        }
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
-        return stdout.Result;
-    }
 }

@@ -101,20 +101,20 @@ public sealed class WindowTests : IDisposable
         using var program = ProgramRun.Start(new[] { "--scene", DevHost.Probe, "--frames", "3600", "--screenshot", shot }, environment);
         try
         {
-            string window = Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
-            Xdotool("windowsize", window, "960", "900");
-            WaitFor(() => Xdotool("getwindowgeometry", window).Contains("960x900"));
+            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            _display.Xdotool("windowsize", window, "960", "900");
+            WaitFor(() => _display.Xdotool("getwindowgeometry", window).Contains("960x900"));
             Thread.Sleep(400);
             // Window (240, 315) at scale 1/2 below a 180-pixel bar is canvas (480, 270).
-            Xdotool("mousemove", "--window", window, "240", "315");
+            _display.Xdotool("mousemove", "--window", window, "240", "315");
             Thread.Sleep(200);
-            Xdotool("mousedown", "1");
+            _display.Xdotool("mousedown", "1");
             Thread.Sleep(300);
-            Xdotool("mouseup", "1");
+            _display.Xdotool("mouseup", "1");
             Thread.Sleep(200);
-            Xdotool("type", "--window", window, "om"); // M starts the looping pad
+            _display.Xdotool("type", "--window", window, "om"); // M starts the looping pad
             Thread.Sleep(200);
-            Xdotool("key", "--window", window, "Escape");
+            _display.Xdotool("key", "--window", window, "Escape");
         }
         catch
         {
@@ -139,26 +139,6 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(((byte)0, (byte)255, (byte)0), png.Pixel(200, 380)); // canvas (400, 400): inside the nested clips
     }
 
-    private string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var (name, value) in _display.Environment)
-        {
-            if (value is null) info.Environment.Remove(name);
-            else info.Environment[name] = value;
-        }
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
-        return stdout.Result;
-    }
 
     private static void WaitFor(Func<bool> condition)
     {

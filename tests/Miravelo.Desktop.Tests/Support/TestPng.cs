@@ -93,6 +93,19 @@ public sealed class TestPng
         return new TestPng(width, height, rgba);
     }
 
+    /// <summary>
+    /// How many pixels pass the test in a region given in canvas units (y down) of a default-sized window, which shows
+    /// the canvas at 2/3 scale.
+    /// </summary>
+    public int CountInCanvas(float x0, float y0, float x1, float y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = (int)(y0 * 2 / 3); y < (int)(y1 * 2 / 3); y++)
+        for (int x = (int)(x0 * 2 / 3); x < (int)(x1 * 2 / 3); x++)
+            if (test(Pixel(x, y))) n++;
+        return n;
+    }
+
     private static uint Crc32(ReadOnlySpan<byte> bytes)
     {
         uint crc = 0xFFFFFFFF;

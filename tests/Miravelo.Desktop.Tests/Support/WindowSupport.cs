@@ -91,6 +91,42 @@ public sealed class XDisplay : IDisposable
         };
     }
 
+    /// <summary>Runs xdotool against this display and returns what it printed; a failure fails the test.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in Environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    /// <summary>
+    /// A press and release at a canvas point of a default-sized window (the canvas at 2/3 scale). The button is held
+    /// a while: the window sees a press and release that fall in one frame as nothing.
+    /// </summary>
+    public void ClickCanvas(string window, float x, float y, int holdMs = 150)
+    {
+        Xdotool("mousemove", "--window", window, ((int)(x * 2 / 3f)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)(y * 2 / 3f)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(holdMs);
+        Xdotool("mouseup", "1");
+    }
+
     public void Dispose()
     {
         if (_server is null) return;
