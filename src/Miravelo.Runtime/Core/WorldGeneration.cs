@@ -13,3 +13,23 @@ public static class WorldGeneration
 
     internal static void Advance() => _current++;
 }
+
+/// <summary>
+/// A static reference to a scene object that reads as absent once the scene graph it was filled in is gone
+/// (keep it in a static field: it is a mutable struct).
+/// </summary>
+public struct SceneGraphCache<T> where T : class
+{
+    private T? _value;
+    private int _generation;
+
+    public T? Value
+    {
+        readonly get => _generation == WorldGeneration.Current ? _value : null;
+        set
+        {
+            _value = value;
+            _generation = WorldGeneration.Current;
+        }
+    }
+}

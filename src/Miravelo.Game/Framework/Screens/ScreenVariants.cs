@@ -1,3 +1,4 @@
+using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Resources;
@@ -17,19 +18,10 @@ public abstract class TemplateScreen<T> : GameScreen<T> where T : TemplateScreen
 
     public const string TemplateFolder = "Managers";
 
-    private static T? _cache;
-    private static int _cacheGeneration;
+    private static SceneGraphCache<T> _cache;
 
     /// <summary>The cache; it reads as absent once its object is destroyed or belongs to an earlier scene graph.</summary>
-    protected static T? _instance
-    {
-        get => _cacheGeneration == WorldGeneration.Current ? _cache : null;
-        set
-        {
-            _cache = value;
-            _cacheGeneration = WorldGeneration.Current;
-        }
-    }
+    protected static T? _instance { get => _cache.Value; set => _cache.Value = value; }
 
     /// <summary>Null when there is neither a live screen nor a template.</summary>
     public static T? instance
@@ -64,15 +56,12 @@ public abstract class TemplateScreen<T> : GameScreen<T> where T : TemplateScreen
     /// <summary>A live copy of the first template, or null (logged) when "Managers" holds none.</summary>
     protected static T? InstantiateTemplate()
     {
-        var templates = Resources.LoadAll<T>(TemplateFolder);
-        if (templates.Count == 0)
+        if (Resources.LoadAll<T>(TemplateFolder).Count == 0)
         {
             Logg.LogError(typeof(T).Name, "instance no template in " + TemplateFolder);
             return null;
         }
-        var copy = Template.InstantiateFrom(templates[0]);
-        copy.Owner.Name = copy.Owner.Name.Replace("(Clone)", "");
-        return copy;
+        return ManagerTemplates.Instantiate<T>();
     }
 }
 
@@ -98,18 +87,9 @@ public abstract class SceneScreen<T> : GameScreen<T> where T : SceneScreen<T>
 {
     public new const string Tag = "SceneScreen";
 
-    private static T? _cache;
-    private static int _cacheGeneration;
+    private static SceneGraphCache<T> _cache;
 
-    protected static T? _instance
-    {
-        get => _cacheGeneration == WorldGeneration.Current ? _cache : null;
-        set
-        {
-            _cache = value;
-            _cacheGeneration = WorldGeneration.Current;
-        }
-    }
+    protected static T? _instance { get => _cache.Value; set => _cache.Value = value; }
 
     public static T? instance
     {

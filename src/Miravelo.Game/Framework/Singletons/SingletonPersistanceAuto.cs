@@ -10,19 +10,10 @@ namespace Miravelo.Game.Framework.Singletons;
 /// </summary>
 public abstract class SingletonPersistanceAuto<T> : Component where T : SingletonPersistanceAuto<T>, new()
 {
-    private static T? _cache;
-    private static int _cacheGeneration;
+    private static SceneGraphCache<T> _cache;
 
     /// <summary>The cache; it reads as absent once its object is destroyed or belongs to an earlier scene graph.</summary>
-    protected static T? _instance
-    {
-        get => _cacheGeneration == WorldGeneration.Current ? _cache : null;
-        set
-        {
-            _cache = value;
-            _cacheGeneration = WorldGeneration.Current;
-        }
-    }
+    protected static T? _instance { get => _cache.Value; set => _cache.Value = value; }
 
     public static T instance
     {

@@ -13,19 +13,10 @@ public abstract class SingletonPersistenceLoad<T> : Component where T : Singleto
 {
     public const string TemplateFolder = "Managers";
 
-    private static T? _cache;
-    private static int _cacheGeneration;
+    private static SceneGraphCache<T> _cache;
 
     /// <summary>The cache; it reads as absent once its object is destroyed or belongs to an earlier scene graph.</summary>
-    protected static T? _instance
-    {
-        get => _cacheGeneration == WorldGeneration.Current ? _cache : null;
-        set
-        {
-            _cache = value;
-            _cacheGeneration = WorldGeneration.Current;
-        }
-    }
+    protected static T? _instance { get => _cache.Value; set => _cache.Value = value; }
 
     /// <summary>Null when neither a live instance nor a template exists.</summary>
     public static T? instance
@@ -33,7 +24,7 @@ public abstract class SingletonPersistenceLoad<T> : Component where T : Singleto
         get
         {
             if (_instance == null) _instance = Find.First<T>();
-            if (_instance == null) _instance = InstantiateTemplate<T>();
+            if (_instance == null) _instance = ManagerTemplates.Instantiate<T>();
             return _instance;
         }
     }
@@ -55,10 +46,17 @@ public abstract class SingletonPersistenceLoad<T> : Component where T : Singleto
         Owner.KeepAcrossLoads();
     }
 
+}
+
+/// <summary>The templates of the resource folder "Managers" that process-wide services and screens are made from.</summary>
+internal static class ManagerTemplates
+{
+    public const string Folder = "Managers";
+
     /// <summary>A live copy of the first <typeparamref name="TC"/> template of "Managers" without "(Clone)" in its name, or null.</summary>
-    internal static TC? InstantiateTemplate<TC>() where TC : Component
+    public static TC? Instantiate<TC>() where TC : Component
     {
-        var templates = Resources.LoadAll<TC>(TemplateFolder);
+        var templates = Resources.LoadAll<TC>(Folder);
         if (templates.Count == 0) return null;
         var representative = templates[0];
         if (Template.Of(representative) is null)
