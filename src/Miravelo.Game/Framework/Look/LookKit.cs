@@ -94,6 +94,24 @@ public static class LookKit
         return g;
     }
 
+    /// <summary>
+    /// A rounded backing drawn behind an object's content (a display, a groove, a row): it takes no presses, so the
+    /// controls over it and around it stay reachable.
+    /// </summary>
+    public static RoundedBox Backing(SceneObject obj, Color fill, float radius, Color outline = default, float outlineWidth = 0)
+    {
+        var box = obj.AddComponent<RoundedBox>();
+        box.Color = fill;
+        box.CornerRadius = radius;
+        if (outlineWidth > 0)
+        {
+            box.OutlineColor = outline;
+            box.OutlineWidth = outlineWidth;
+        }
+        box.RaycastTarget = false;
+        return box;
+    }
+
     /// <summary>A panel: the panel colour with its 2-unit border, corner radius 18.</summary>
     public static RoundedBox Panel(SceneObject parent, string name, Vector2 size, Vector2 position = default, Vector2? anchor = null)
     {

@@ -79,22 +79,14 @@ public static class DozEdozaScene
 
         // The jackpot on top, behind its cover while it cannot be won.
         var jackpot = LookKit.Box(panel, "Acumulado", new Vector2(438, 140), new Vector2(0, -16), new Vector2(0.5f, 1f));
-        var jackpotBack = jackpot.AddComponent<RoundedBox>();
-        jackpotBack.Color = Palette.Shade(Palette.Panel, -0.5f);
-        jackpotBack.CornerRadius = 16;
-        jackpotBack.OutlineColor = Palette.Gold;
-        jackpotBack.OutlineWidth = 2;
-        jackpotBack.RaycastTarget = false;
+        LookKit.Backing(jackpot, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Gold, 2);
         LookKit.Label(jackpot, "caption", LocalizationManager.Get("ACUMULADO"), TextSize.Body, new Vector2(400, 40), new Vector2(0, -8), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 1f));
         machine.txtAcumulado = LookKit.Label(jackpot, "txtAcumulado", "0", TextSize.Big, new Vector2(420, 84), new Vector2(0, -16), Color.White, bold: true);
         machine.txtAcumulado.OutlineColor = Palette.GoldShadow;
         machine.txtAcumulado.OutlineWidth = 3;
         machine.txtAcumulado.Color = new Color(1f, 0f, 0f);
         var tampa = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
-        var cover = tampa.AddComponent<RoundedBox>();
-        cover.Color = new Color(0.03f, 0.04f, 0.1f, 0.78f);
-        cover.CornerRadius = 16;
-        cover.RaycastTarget = false;
+        LookKit.Backing(tampa, new Color(0.03f, 0.04f, 0.1f, 0.78f), 16);
         LookKit.Icon(tampa, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
         LookKit.Label(tampa, "regra", LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"), TextSize.Small, new Vector2(330, 80),
             new Vector2(36, 0), Palette.GoldHighlight, bold: true);
@@ -109,12 +101,7 @@ public static class DozEdozaScene
 
         // The super line: a row within a card's first 18 balls spins the top.
         var superBox = LookKit.Box(panel, "SuperLinha", new Vector2(438, 64), new Vector2(0, 14), new Vector2(0.5f, 0f));
-        var superBack = superBox.AddComponent<RoundedBox>();
-        superBack.Color = Palette.Shade(Accent, -0.55f);
-        superBack.CornerRadius = 14;
-        superBack.OutlineColor = Accent;
-        superBack.OutlineWidth = 2;
-        superBack.RaycastTarget = false;
+        LookKit.Backing(superBox, Palette.Shade(Accent, -0.55f), 14, Accent, 2);
         var superText = superBox.AddComponent<Text>();
         superText.Content = LocalizationManager.Get("SUPER LINHA: x2 • x5 • x10");
         superText.FontSize = (float)TextSize.Small;
@@ -128,10 +115,7 @@ public static class DozEdozaScene
     {
         float y = -204 - index * 60;
         var row = LookKit.Box(panel, "premio" + name, new Vector2(438, 54), new Vector2(0, y), new Vector2(0.5f, 1f));
-        var back = row.AddComponent<RoundedBox>();
-        back.Color = index % 2 == 0 ? Palette.Shade(Palette.Panel, 0.06f) : Palette.Shade(Palette.Panel, -0.2f);
-        back.CornerRadius = 12;
-        back.RaycastTarget = false;
+        LookKit.Backing(row, index % 2 == 0 ? Palette.Shade(Palette.Panel, 0.06f) : Palette.Shade(Palette.Panel, -0.2f), 12);
         LookKit.Label(row, "caption", caption, TextSize.Body, new Vector2(260, 50), new Vector2(18, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
         var text = LookKit.Label(row, "txt" + name, amount, TextSize.Label, new Vector2(170, 50), new Vector2(-18, 0), PiscaPremio.Yellow, bold: true,
             align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
@@ -167,12 +151,7 @@ public static class DozEdozaScene
         machine.bola2anim = LaneDisplay(centre, "bola2anim", new Vector2(748, 880));
         machine.bola1anim = LaneDisplay(centre, "bola1anim", new Vector2(1172, 880));
         var count = AtWorld(centre, "Bola", new Vector2(150, 64), new Vector2(748, 980));
-        var countBack = count.AddComponent<RoundedBox>();
-        countBack.Color = Palette.Shade(Palette.Panel, -0.45f);
-        countBack.CornerRadius = 30;
-        countBack.OutlineColor = Palette.PanelBorder;
-        countBack.OutlineWidth = 2;
-        countBack.RaycastTarget = false;
+        LookKit.Backing(count, Palette.Shade(Palette.Panel, -0.45f), 30, Palette.PanelBorder, 2);
         LookKit.Label(count, "caption", LocalizationManager.Get("BOLA"), TextSize.Small, new Vector2(70, 40), new Vector2(-34, 0), Palette.TextDim, bold: true);
         machine.txtBola = LookKit.Label(count, "txtBola", "", TextSize.Label, new Vector2(70, 50), new Vector2(34, 0), Palette.Gold, bold: true);
 
@@ -193,12 +172,7 @@ public static class DozEdozaScene
         machine.globo = globe;
 
         var mouth = AtWorld(balls, "boca", new Vector2(110, 40), StartPosition + new Vector2(0, 6));
-        var mouthBox = mouth.AddComponent<RoundedBox>();
-        mouthBox.Color = Palette.Shade(Palette.Panel, -0.7f);
-        mouthBox.CornerRadius = 20;
-        mouthBox.OutlineColor = Accent;
-        mouthBox.OutlineWidth = 3;
-        mouthBox.RaycastTarget = false;
+        LookKit.Backing(mouth, Palette.Shade(Palette.Panel, -0.7f), 20, Accent, 3);
         machine.boca = mouth;
 
         var big = AtWorld(balls, "bolao", new Vector2(GlobeSize - 10), GlobeCentre);
@@ -247,12 +221,7 @@ public static class DozEdozaScene
     private static void Groove(SceneObject parent, string name, float x0, float x1, float y)
     {
         var groove = AtWorld(parent, name, new Vector2(x1 - x0, BallSize + 14), new Vector2((x0 + x1) / 2, y));
-        var box = groove.AddComponent<RoundedBox>();
-        box.Color = Palette.Shade(Palette.Panel, -0.55f);
-        box.CornerRadius = (BallSize + 14) / 2;
-        box.OutlineColor = Palette.PanelBorder;
-        box.OutlineWidth = 2;
-        box.RaycastTarget = false;
+        LookKit.Backing(groove, Palette.Shade(Palette.Panel, -0.55f), (BallSize + 14) / 2, Palette.PanelBorder, 2);
     }
 
     private static Animator LaneDisplay(SceneObject parent, string name, Vector2 at)
@@ -328,12 +297,7 @@ public static class DozEdozaScene
         panel.Rect!.Pivot = new Vector2(1f, 0f);
 
         var win = LookKit.Box(panel, "Ganho", new Vector2(438, 150), new Vector2(0, -16), new Vector2(0.5f, 1f));
-        var winBack = win.AddComponent<RoundedBox>();
-        winBack.Color = Palette.Shade(Palette.Panel, -0.5f);
-        winBack.CornerRadius = 16;
-        winBack.OutlineColor = Palette.Prize;
-        winBack.OutlineWidth = 2;
-        winBack.RaycastTarget = false;
+        LookKit.Backing(win, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Prize, 2);
         LookKit.Label(win, "caption", LocalizationManager.Get("GANHO"), TextSize.Body, new Vector2(400, 40), new Vector2(0, -8), Palette.Prize, bold: true, anchor: new Vector2(0.5f, 1f));
         machine.txtInfo = LookKit.Label(win, "txtInfo", "0", TextSize.Big, new Vector2(420, 80), new Vector2(0, -14), Color.White, bold: true);
         machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 36), new Vector2(0, 10), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
@@ -349,12 +313,7 @@ public static class DozEdozaScene
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));
-        var extraBack = extra.AddComponent<RoundedBox>();
-        extraBack.Color = Palette.Shade(Palette.Panel, -0.35f);
-        extraBack.CornerRadius = 16;
-        extraBack.OutlineColor = Palette.Alert;
-        extraBack.OutlineWidth = 2;
-        extraBack.RaycastTarget = false;
+        LookKit.Backing(extra, Palette.Shade(Palette.Panel, -0.35f), 16, Palette.Alert, 2);
         LookKit.Label(extra, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(400, 30), new Vector2(0, -6), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
         var ends = new SceneObject[DozEdoza.MaxExtras];
         var marks = new SceneObject[DozEdoza.MaxExtras];
@@ -571,12 +530,7 @@ public static class DozEdozaScene
 
     private static void InfoBack(SceneObject box, Color edge)
     {
-        var back = box.AddComponent<RoundedBox>();
-        back.Color = Palette.Shade(Palette.Panel, -0.5f);
-        back.CornerRadius = 16;
-        back.OutlineColor = edge;
-        back.OutlineWidth = 2;
-        back.RaycastTarget = false;
+        LookKit.Backing(box, Palette.Shade(Palette.Panel, -0.5f), 16, edge, 2);
     }
 
     // ---------------------------------------------------------------- helpers and pictures
