@@ -190,35 +190,11 @@ public sealed class CartelaDarod : CartelaBingo
 
     // ---------------------------------------------------------------- sides and prize
 
-    private ref bool Complete(int side)
-    {
-        switch (side)
-        {
-            case 0: return ref fez_linha1;
-            case 1: return ref fez_linha2;
-            default: return ref fez_linha3;
-        }
-    }
+    private ref bool Complete(int side) => ref OneOf(side, ref fez_linha1, ref fez_linha2, ref fez_linha3);
 
-    private ref bool Near(int side)
-    {
-        switch (side)
-        {
-            case 0: return ref piscando_l1;
-            case 1: return ref piscando_l2;
-            default: return ref piscando_l3;
-        }
-    }
+    private ref bool Near(int side) => ref OneOf(side, ref piscando_l1, ref piscando_l2, ref piscando_l3);
 
-    private ref bool Notified(int side)
-    {
-        switch (side)
-        {
-            case 0: return ref notificou1;
-            case 1: return ref notificou2;
-            default: return ref notificou3;
-        }
-    }
+    private ref bool Notified(int side) => ref OneOf(side, ref notificou1, ref notificou2, ref notificou3);
 
     private int[] Side(int side) => side switch { 0 => LadoA, 1 => l2p, _ => l3p };
 

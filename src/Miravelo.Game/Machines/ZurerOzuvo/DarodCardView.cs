@@ -36,16 +36,7 @@ public static class DarodCardView
 
     public static Parts Build(SceneObject parent, string name, int number, Color accent, Vector2 position)
     {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
-        root.Rect!.Pivot = Vector2.Zero;
-        var face = root.AddComponent<RoundedBox>();
-        face.Color = Palette.CardFace;
-        face.CornerRadius = 18;
-        face.OutlineColor = Palette.Shade(accent, -0.2f);
-        face.OutlineWidth = 3;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.PressedOffset = 0;
+        var (root, button) = LineCardView.Face(parent, name, accent, position);
         var card = root.AddComponent<CartelaDarod>();
 
         // The corners above the pyramid's slopes: the card's number and its bet.
