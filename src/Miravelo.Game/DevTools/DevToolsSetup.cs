@@ -6,7 +6,8 @@ using Miravelo.Runtime.Resources;
 
 namespace Miravelo.Game.DevTools;
 
-/// <summary>Puts the developer tools on a host: the test screen behind the settings, the machines' statistics overlay.</summary>
+/// <summary>Puts the developer tools on a host: the test screen behind the settings, the machines' statistics overlay
+/// and the tuning scene it opens.</summary>
 public static class DevToolsSetup
 {
     public static void Configure(GameHost host)
@@ -14,6 +15,7 @@ public static class DevToolsSetup
         RegisterOnce<TestScreen>(DevToolsTemplates.TestScreenTemplate);
         RegisterOnce<StatisticsUI>(DevToolsTemplates.Statistics);
         Link();
+        host.RegisterScene(RaffleSettingsScene.Name, RaffleSettingsScene.Build);
     }
 
     /// <summary>Fills the settings' and the machines' hooks (again after a test resets them).</summary>

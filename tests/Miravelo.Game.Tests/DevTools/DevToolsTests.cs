@@ -6,7 +6,9 @@ using Miravelo.Game.Raffle;
 using Miravelo.Game.Tests.Machines;
 using Miravelo.Game.Tests.Menu;
 using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.Core;
 using Miravelo.Runtime.UI;
+using Miravelo.Game.Machines.Core;
 
 namespace Miravelo.Game.Tests.DevTools;
 
@@ -109,5 +111,139 @@ public sealed class StatisticsOverlayTests : MachineTest
         Host.StepFrames(2);
         Assert.Equal(RaffleSettings.SceneName, Miravelo.Runtime.Scenes.Scene.ActiveName);
         Assert.Equal(Miravelo.Game.Machines.DozEdoza.DozEdoza.SceneName, RaffleSettings.lastScene);
+    }
+}
+
+public sealed class RaffleSettingsTests : MachineTest
+{
+    private RaffleSettings Form => Find.First<RaffleSettings>()!;
+
+    private void OpenForm(string from)
+    {
+        RaffleSettings.lastScene = from;
+        Miravelo.Runtime.Scenes.Scene.Load(RaffleSettings.SceneName);
+        Host.StepFrames(2);
+        Assert.Equal(RaffleSettings.SceneName, Miravelo.Runtime.Scenes.Scene.ActiveName);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        RaffleSettings.lastScene = "";
+    }
+
+    [Theory]
+    [InlineData("0,65", true, 0.65)]
+    [InlineData("0.65", true, 0.65)]
+    [InlineData(" 65 ", true, 65.0)]
+    [InlineData("-2,5", true, -2.5)]
+    [InlineData("abc", false, 0.0)]
+    [InlineData("", false, 0.0)]
+    [InlineData("1.000,5", false, 0.0)]
+    [InlineData("1e3", false, 0.0)]
+    public void Numbers_read_with_either_separator_whatever_the_culture(string text, bool reads, double value)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        foreach (var name in new[] { "pt-BR", "en-US" })
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(name);
+            try
+            {
+                Assert.Equal(reads, RaffleSettings.TryParseNumber(text, out double read));
+                if (reads) Assert.Equal(value, read, 10);
+            }
+            finally
+            {
+                System.Globalization.CultureInfo.CurrentCulture = culture;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_form_shows_the_defaults_as_percentages_and_a_saved_rate_reaches_the_machines_new_engine()
+    {
+        StartDozEdoza();
+        Assert.Equal(0.7f, Engine.StaticMaxRate.Value, 5);
+        OpenForm(Miravelo.Game.Machines.DozEdoza.DozEdoza.SceneName);
+        var form = Form;
+        Assert.Equal(new[] { "70", "3", "40", "20", "20", "200", "1200" },
+            new[] { form.maxRate, form.highMaxRateOffset, form.deduRadeLimitLevel2, form.deduRadeLimitLevel3, form.deduRadeLimitLevel4, form.credits, form.accumulatedReward }
+                .Select(f => f!.Value));
+        Assert.Equal(new[] { "25", "100", "25", "75", "50" },
+            new[] { form.badMode, form.mediumMode, form.neutralMode, form.luckMode, form.moderateMode }.Select(m => m.prizesProbability!.Value));
+
+        form.maxRate!.Value = "65";
+        form.luckMode.maxRateChange!.Value = "2,5";
+        form.credits!.Value = "5000";
+        Assert.True(Host.Click("SaveAndPlay"));
+        Host.StepFrames(3);
+
+        Assert.Equal(0.65f, Store.GetFloat(Miravelo.Game.Raffle.StatsParameters.PF_MAX_RATE));
+        Assert.Equal(0.025f, Store.GetFloat(Miravelo.Game.Raffle.StatsParameters.PF_MODE_MAX_RATE_CHANGE + "Luck"));
+        Assert.Equal(1, Store.GetInt(Miravelo.Game.Raffle.StatsParameters.PF_STATS_SAVED));
+        Assert.Equal("1200", Store.GetString(RaffleSettings.PF_ACCUMULATED_REWARD));
+        Assert.Equal(5000, Credits);
+        Assert.True(Host.StepUntil(() => Bingo.HasInstance && Machine.raffleManager != null, 5));
+        Assert.Equal(Miravelo.Game.Machines.DozEdoza.DozEdoza.SceneName, Miravelo.Runtime.Scenes.Scene.ActiveName);
+        Assert.Equal(0.65f, Engine.StaticMaxRate.Value, 5);
+    }
+
+    [Fact]
+    public void A_field_that_does_not_read_keeps_its_value_and_the_form_says_so_and_stays()
+    {
+        Register(Bingo.MenuSceneName);
+        Start("Machine");
+        OpenForm("Machine");
+        var form = Form;
+        form.maxRate!.Value = "abc";
+        form.minExtrasByRoutine!.Value = "";
+        form.highMaxRateOffset!.Value = "4,5";
+
+        Assert.True(Host.Click("SaveAndPlay"));
+        Host.StepFrames(2);
+
+        Assert.Equal(RaffleSettings.SceneName, Miravelo.Runtime.Scenes.Scene.ActiveName);
+        Assert.Equal(RaffleSettings.RefusedText + "maxRate, minExtrasByRoutine", form.message!.Content);
+        Assert.Equal(("70", "6"), (form.maxRate.Value, form.minExtrasByRoutine.Value));
+        Assert.Equal(0.7f, Store.GetFloat(Miravelo.Game.Raffle.StatsParameters.PF_MAX_RATE));
+        Assert.Equal(6, Store.GetInt(Miravelo.Game.Raffle.StatsParameters.PF_MIN_EXTRAS_BY_ROUTINE));
+        Assert.Equal(0.045f, Store.GetFloat(Miravelo.Game.Raffle.StatsParameters.PF_HIGH_MAX_RATE_OFFSET));
+    }
+
+    [Fact]
+    public void Return_stores_nothing_and_clearing_then_saving_writes_the_form_back()
+    {
+        Register(Bingo.MenuSceneName);
+        Start("Machine");
+        _ = Miravelo.Game.Raffle.StatsParameters.MaxRate;
+        OpenForm("Machine");
+        var before = Store.Snapshot();
+        Form.maxRate!.Value = "10";
+        Assert.True(Host.Click("Return"));
+        Host.StepFrames(2);
+        Assert.Equal("Machine", Miravelo.Runtime.Scenes.Scene.ActiveName);
+        Assert.Equal(before, Store.Snapshot());
+
+        OpenForm("Machine");
+        Assert.True(Host.Click("ClearData"));
+        Host.StepFrame();
+        Assert.Empty(Store.Snapshot());
+        Assert.Equal("70", Form.maxRate!.Value);
+        Assert.True(Host.Click("SaveAndPlay"));
+        Host.StepFrames(2);
+        Assert.Equal(1, Store.GetInt(Miravelo.Game.Raffle.StatsParameters.PF_STATS_SAVED));
+        Assert.Equal("1200", Store.GetString(RaffleSettings.PF_ACCUMULATED_REWARD));
+        Assert.Contains("\"Creditos\": 200", Store.GetString("CurrencyData"));
+    }
+
+    [Fact]
+    public void Opened_without_a_machine_it_returns_to_the_menu()
+    {
+        Register(Bingo.MenuSceneName);
+        Start("Machine");
+        OpenForm("");
+        Assert.True(Host.Click("Return"));
+        Host.StepFrames(2);
+        Assert.Equal(Bingo.MenuSceneName, Miravelo.Runtime.Scenes.Scene.ActiveName);
     }
 }
