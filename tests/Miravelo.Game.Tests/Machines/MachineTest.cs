@@ -110,21 +110,34 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
             CurrentHotPiaoPrize = piao;
             RewardMultiplier = bet * new[] { 2, 5, 10 }[(int)piao];
         }
-        if (Main != null)
-        {
-            ResetNumberLists();
-            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-            CompleteWithZeros();
-        }
+        if (Main != null) EngineScript.Replace(this, Main);
         return raffledNumbers;
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
+        return EngineScript.NextExtra(this, Extras) ?? base.InsertNumberInRaffleExtra();
+    }
+}
+
+/// <summary>What a scripted engine does with the test's balls.</summary>
+public static class EngineScript
+{
+    /// <summary>The game's start balls become <paramref name="main"/>, padded with 0 as the engine pads them.</summary>
+    public static void Replace(RaffleManager engine, List<int> main)
+    {
+        engine.ResetNumberLists();
+        foreach (int n in main) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
+        engine.CompleteWithZeros();
+    }
+
+    /// <summary>The next scripted extra ball, drawn on the engine; null when the script has none left.</summary>
+    public static int? NextExtra(RaffleManager engine, Queue<int> extras)
+    {
+        if (extras.Count == 0) return null;
+        int n = extras.Dequeue();
+        Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
         return n;
     }
 }

@@ -5,9 +5,11 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -43,7 +45,15 @@ public sealed class ZurerOzuvo : Bingo
     private static readonly int[] VorevuvApostas = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 };
 
     /// <summary>Builds the machine's engine when it starts (tests script it).</summary>
-    public static Func<VorevuvRaffleManager> NewRaffleManager { get; set; } = static () => new VorevuvRaffleManager();
+    public static Func<VorevuvRaffleManager> NewRaffleManager { get; set; } = NewEngine;
+
+    static ZurerOzuvo() => MachineStatics.Register(typeof(ZurerOzuvo), static () =>
+    {
+        NewRaffleManager = NewEngine;
+        Conta.Reset();
+    });
+
+    private static VorevuvRaffleManager NewEngine() => new();
 
     public AudioSource? sndPainel, sndBall;
 
@@ -107,6 +117,7 @@ public sealed class ZurerOzuvo : Bingo
     public int sorteadas;
     public bool comprou;
 
+    private AutoPlay? _auto;
     private readonly CartelaDarod?[] _cards = new CartelaDarod?[4];
     private readonly SceneObject?[] _cardObjects = new SceneObject?[4];
     private readonly SceneObject?[] _backs = new SceneObject?[4];
@@ -145,12 +156,12 @@ public sealed class ZurerOzuvo : Bingo
         for (int k = 0; k < 4; k++)
         {
             cartelaOpen[k] = true;
-            Show(_cardObjects[k], true);
-            Show(_backs[k], false);
+            _cardObjects[k].Show(true);
+            _backs[k].Show(false);
         }
         cartelas = 4;
-        Show(bar, false);
-        foreach (var marker in extraGratis) Show(marker, false);
+        bar.Show(false);
+        foreach (var marker in extraGratis) marker.Show(false);
         NormaliseBet();
         somaAposta();
         StartRoutine(Starting());
@@ -191,14 +202,14 @@ public sealed class ZurerOzuvo : Bingo
             _shownApostaPrice = temExtra;
             _shownAposta = temExtra ? shown.ToString(CultureInfo.InvariantCulture) : FormatterUtils.ToStringNumber(shown);
         }
-        SetText(txtAposta, _shownAposta);
-        SetText(txtAposta2, _shownAposta);
+        txtAposta.Set(_shownAposta);
+        txtAposta2.Set(_shownAposta);
         if (Acumulado != _shownAcumuladoValue || _shownAcumulado == null)
         {
             _shownAcumuladoValue = Acumulado;
             _shownAcumulado = Acumulado.ToString(CultureInfo.InvariantCulture);
         }
-        SetText(txtAcumulado, _shownAcumulado);
+        txtAcumulado.Set(_shownAcumulado);
     }
 
     // ---------------------------------------------------------------- stake, labels, cards
@@ -207,16 +218,16 @@ public sealed class ZurerOzuvo : Bingo
     {
         int bet = CurrentAposta;
         ValorAposta = bet * cartelas;
-        SetText(premioBingoValue, FormatterUtils.ToStringNumber(1000 * bet));
-        SetText(premio3LadosValue, FormatterUtils.ToStringNumber(200 * bet));
-        SetText(premio2LadosValue, FormatterUtils.ToStringNumber(70 * bet));
-        SetText(premio1LadoValue, FormatterUtils.ToStringNumber(4 * bet));
-        SetText(txtAposta, FormatterUtils.ToStringNumber(ValorAposta));
-        SetText(txtAposta2, FormatterUtils.ToStringNumber(ValorAposta));
-        SetText(txtApostaTitle, LocalizationManager.Get("Aposta"));
+        premioBingoValue.Set(FormatterUtils.ToStringNumber(1000 * bet));
+        premio3LadosValue.Set(FormatterUtils.ToStringNumber(200 * bet));
+        premio2LadosValue.Set(FormatterUtils.ToStringNumber(70 * bet));
+        premio1LadoValue.Set(FormatterUtils.ToStringNumber(4 * bet));
+        txtAposta.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        txtAposta2.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
         bool flag = cartelas == 4 && bet > 2;
-        Show(portaAcumulado, flag);
-        Show(divider, flag);
+        portaAcumulado.Show(flag);
+        divider.Show(flag);
         if (raffleManager != null) raffleManager.AccumulatedActive = flag;
         foreach (var card in _cards)
             if (card != null) card.isAcumulado = flag;
@@ -229,27 +240,27 @@ public sealed class ZurerOzuvo : Bingo
         somaAposta();
     }
 
-    public void playPainel() => Play(sndPainel);
+    public void playPainel() => sndPainel.PlayIfAny();
 
     /// <summary>A click on a card or a card's back: opens a closed card, closes an open one while another stays open.</summary>
     public void onClick(SceneObject clicked)
     {
-        Play(sndBall);
-        if ((temExtra && Jogou) || modoAuto || !Interactable(h => h.aposta)) return;
+        sndBall.PlayIfAny();
+        if ((temExtra && Jogou) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
         string name = clicked.Name;
         for (int k = 0; k < 4; k++)
         {
             if (name == "fundo" + (k + 1) && !cartelaOpen[k])
             {
-                Show(_backs[k], false);
-                Show(_cardObjects[k], true);
+                _backs[k].Show(false);
+                _cardObjects[k].Show(true);
                 cartelaOpen[k] = true;
                 cartelas++;
             }
             else if (name == "cartela" + (k + 1) + "Darod" && cartelaOpen[k] && cartelas > 1)
             {
-                Show(_cardObjects[k], false);
-                Show(_backs[k], true);
+                _cardObjects[k].Show(false);
+                _backs[k].Show(true);
                 cartelaOpen[k] = false;
                 cartelas--;
             }
@@ -261,34 +272,34 @@ public sealed class ZurerOzuvo : Bingo
     {
         if (Jogou)
         {
-            SetInteractable(h => h.play, false);
-            SetInteractable(h => h.turbo, false);
+            MachineBar.SetInteractable(BarButton.Play, false);
+            MachineBar.SetInteractable(BarButton.Turbo, false);
         }
-        SetInteractable(h => h.aposta, false);
-        SetInteractable(h => h.numera, false);
-        if (!modoAuto) SetInteractable(h => h.auto, false);
+        MachineBar.SetInteractable(BarButton.Aposta, false);
+        MachineBar.SetInteractable(BarButton.Numera, false);
+        if (!modoAuto) MachineBar.SetInteractable(BarButton.Auto, false);
     }
 
     private void enableButton()
     {
-        SetInteractable(h => h.auto, true);
+        MachineBar.SetInteractable(BarButton.Auto, true);
         if (modoAuto) return;
-        SetInteractable(h => h.aposta, true);
-        SetInteractable(h => h.numera, true);
+        MachineBar.SetInteractable(BarButton.Aposta, true);
+        MachineBar.SetInteractable(BarButton.Numera, true);
     }
 
     // ---------------------------------------------------------------- the bar
 
     public override void btAposta()
     {
-        DisableFor(h => h.aposta, 0.2f);
+        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
         if (!Jogou && !temExtra && !modoAuto) Aposta();
     }
 
     public override void btTroca()
     {
         if (sorteadas >= 1 && sorteadas <= 32) return;
-        DisableFor(h => h.numera, 0.5f);
+        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
         if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
     }
 
@@ -296,7 +307,7 @@ public sealed class ZurerOzuvo : Bingo
     {
         BingoData.Instance.SetTurbo(false, true);
         Joga();
-        SetLabels("Turbo", "Joga");
+        MachineBar.SetRoundLabels("Turbo", "Joga");
     }
 
     public override void btTurbo()
@@ -309,41 +320,13 @@ public sealed class ZurerOzuvo : Bingo
             return;
         }
         if (modoAuto) return;
-        SetLabels("Turbo", "Joga");
+        MachineBar.SetRoundLabels("Turbo", "Joga");
         if (!Jogou && limpo) BingoData.Instance.SetTurbo(true, true);
         Joga();
     }
 
-    public override void btAuto()
-    {
-        modoAuto = !modoAuto;
-        if (modoAuto)
-        {
-            Joga();
-            StartTimer("jogaAuto", 0f, 0.3f, jogaAuto);
-        }
-        else
-        {
-            SetInteractable(h => h.auto, false);
-            CancelTimer("jogaAuto");
-            SetLabel(h => h.txtAuto, LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
-        }
-    }
-
-    private bool _autoLabelBlank;
-
-    private void jogaAuto()
-    {
-        _autoLabelBlank = !_autoLabelBlank;
-        SetLabel(h => h.txtAuto, _autoLabelBlank ? "" : LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
-        if (modoAuto && Owner.ActiveInHierarchy) StartRoutine(atraso());
-    }
-
-    private IEnumerator atraso()
-    {
-        yield return Wait.Seconds(5f);
-        if (modoAuto) btJoga();
-    }
+    /// <summary>Auto play: Play at once, then a press 5 s after every 0.3 s tick; no extras are offered meanwhile.</summary>
+    public override void btAuto() => (_auto ??= new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"))).Toggle();
 
     // ---------------------------------------------------------------- play
 
@@ -372,9 +355,9 @@ public sealed class ZurerOzuvo : Bingo
         {
             Jogou = true;
             limpo = false;
-            Show(bolao, true);
+            bolao.Show(true);
             DoAposta(ValorAposta);
-            SetText(txtAcumulado, Acumulado.ToString(CultureInfo.InvariantCulture));
+            txtAcumulado.Set(Acumulado.ToString(CultureInfo.InvariantCulture));
             PanelX = pnx;
             StartRoutine(Sorteia());
             return;
@@ -392,11 +375,11 @@ public sealed class ZurerOzuvo : Bingo
             foreach (var card in _cards)
                 if (card != null) card.isAcumulado = true;
         podeJogar = false;
-        SetText(txtPremio, LocalizationManager.Get("Boa Sorte"));
-        Show(bolao, true);
+        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
+        bolao.Show(true);
         vez = 0;
         sorteadas = 0;
-        Show(bar, false);
+        bar.Show(false);
         PanelX = pnx;
         yield return Wait.Seconds(0.09f);
 
@@ -410,7 +393,7 @@ public sealed class ZurerOzuvo : Bingo
         foreach (var card in _cards)
             if (card != null) card.isAcumulado = false;
         yield return Wait.Seconds(1f);
-        Show(bar, true);
+        bar.Show(true);
         while (curBall < AllBalls)
         {
             while (AnySound()) yield return Wait.Seconds(0.2f);
@@ -419,8 +402,8 @@ public sealed class ZurerOzuvo : Bingo
             sorteadas++;
         }
         check_Premio();
-        SetInteractable(h => h.play, true);
-        SetInteractable(h => h.turbo, true);
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
         yield return Wait.Seconds(1f);
         podeJogar = true;
         BingoData.Instance.SetTurbo(false, true);
@@ -437,7 +420,7 @@ public sealed class ZurerOzuvo : Bingo
     {
         int ball = bolas[curBall];
         string text = ball.ToString(CultureInfo.InvariantCulture);
-        SetText(txtSorteado, text);
+        txtSorteado.Set(text);
         for (int k = 0; k < 4; k++)
             if (cartelaOpen[k] && _cards[k] != null) _cards[k]!.check(ball);
         doClone(text);
@@ -453,6 +436,8 @@ public sealed class ZurerOzuvo : Bingo
         var obj = template.Instantiate(bolasFrame);
         var label = obj.GetComponentInChildren<Text>(true);
         if (label != null) label.Content = number;
+        var face = obj.GetComponent<Image>();
+        if (face != null && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) face.Sprite = Icons.BallFace(n);
         obj.LocalScale = new Vector3(0.95f, 0.95f, 1);
         var at = obj.Position;
         obj.Position = new Vector3(at.X + CanvasSpace.UnitsPerWorldUnit, at.Y, at.Z);
@@ -473,26 +458,26 @@ public sealed class ZurerOzuvo : Bingo
     private void check_Premio()
     {
         AtualizaGanho();
-        if (premio > 0) SetText(txtPremio, LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
         bool wants = false;
         for (int k = 0; k < 4; k++)
             if (cartelaOpen[k] && _cards[k] != null) wants |= _cards[k]!.temExtra();
         if (!wants)
         {
             temExtra = false;
-            SetText(txtApostaTitle, LocalizationManager.Get("Aposta"));
-            if (premio == 0) SetText(txtPremio, LocalizationManager.Get("Aperte Jogar"));
+            txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+            if (premio == 0) txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
             return;
         }
         if (modoAuto) return;
         temExtra = true;
         desableButton();
-        SetLabels("Extra", "Cancela");
-        SetInteractable(h => h.play, true);
-        SetInteractable(h => h.turbo, true);
+        MachineBar.SetRoundLabels("Extra", "Cancela");
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
         BingoData.Instance.SetTurbo(false, true);
         StartRoutine(abrePainel());
-        SetText(txtApostaTitle, LocalizationManager.Get("Bola Extra"));
+        txtApostaTitle.Set(LocalizationManager.Get("Bola Extra"));
         if (!temGratis && sorteadas == AllBalls) daGratis();
     }
 
@@ -515,7 +500,7 @@ public sealed class ZurerOzuvo : Bingo
     private void daGratis()
     {
         GratisPos = AllBalls + UniformRandom.Range(0, 8);
-        Show(extraGratis[GratisPos - AllBalls], true);
+        extraGratis[GratisPos - AllBalls].Show(true);
         temGratis = true;
     }
 
@@ -524,13 +509,13 @@ public sealed class ZurerOzuvo : Bingo
         temGratis = false;
         int index = GratisPos - AllBalls;
         yield return Wait.Seconds(0.3f);
-        if (index >= 0 && index < extraGratis.Length) Show(extraGratis[index], false);
+        if (index >= 0 && index < extraGratis.Length) extraGratis[index].Show(false);
     }
 
     private IEnumerator abrePainel()
     {
         if (painel_aberto) yield break;
-        Play(sndPainel);
+        sndPainel.PlayIfAny();
         for (int i = 0; i < PanelSteps; i++)
         {
             if (PanelX > PanelOpenX) PanelX = MathF.Max(PanelOpenX, PanelX - PanelStep);
@@ -552,9 +537,9 @@ public sealed class ZurerOzuvo : Bingo
             int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
             bolas[curBall] = ball;
             DoAposta(price);
-            SetText(txtAcumulado, Acumulado.ToString(CultureInfo.InvariantCulture));
+            txtAcumulado.Set(Acumulado.ToString(CultureInfo.InvariantCulture));
             string text = ball.ToString(CultureInfo.InvariantCulture);
-            SetText(txtSorteado, text);
+            txtSorteado.Set(text);
             doClone(text);
             foreach (var card in _cards)
                 if (card != null) card.check(ball);
@@ -565,9 +550,9 @@ public sealed class ZurerOzuvo : Bingo
         if (curBall == MaxBalls)
         {
             temExtra = false;
-            SetText(txtApostaTitle, LocalizationManager.Get("Aposta"));
-            SetText(txtPremio, LocalizationManager.Get("Aperte Jogar"));
-            SetLabels("Turbo", "Joga");
+            txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+            txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+            MachineBar.SetRoundLabels("Turbo", "Joga");
         }
         yield return Wait.Seconds(0.5f);
         comprou = false;
@@ -589,7 +574,7 @@ public sealed class ZurerOzuvo : Bingo
             }
         raffleManager?.FinishGame(prize);
         CurrencyHelper.IncrementaCreditos(prize);
-        SetText(txtPremio, LocalizationManager.Get("Pago") + ": " + FormatterUtils.ToStringNumber(prize));
+        txtPremio.Set(LocalizationManager.Get("Pago") + ": " + FormatterUtils.ToStringNumber(prize));
         premio = 0;
         anular = true;
         yield return Wait.Seconds(1.5f);
@@ -601,16 +586,16 @@ public sealed class ZurerOzuvo : Bingo
     {
         Logg.LogInfo(Tag, "ZurerOzuvo.Reset");
         anular = false;
-        Show(bolao, false);
+        bolao.Show(false);
         curBall = 0;
         sorteadas = 0;
         numeros.Shuffle();
         bolas.Shuffle();
         foreach (var card in _cards) card?.Reset();
-        Show(bar, false);
-        SetText(txtPremio, LocalizationManager.Get("Aperte Jogar"));
-        SetText(txtApostaTitle, LocalizationManager.Get("Aposta"));
-        SetText(txtSorteado, "");
+        bar.Show(false);
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+        txtSorteado.Set("");
         temExtra = false;
         temGratis = false;
         podeJogar = true;
@@ -618,7 +603,7 @@ public sealed class ZurerOzuvo : Bingo
         Emprestimo = 0;
         AtualizaGanho();
         if (painel_aberto) PanelX = pnx;
-        foreach (var marker in extraGratis) Show(marker, false);
+        foreach (var marker in extraGratis) marker.Show(false);
         limpaClones();
     }
 
@@ -627,68 +612,12 @@ public sealed class ZurerOzuvo : Bingo
         DestroyClones();
         limpo = true;
         Jogou = false;
-        SetInteractable(h => h.play, true);
-        SetInteractable(h => h.turbo, true);
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
         enableButton();
         Conta.conta = 0;
         sorteadas = 0;
         vez = 0;
         painel_aberto = false;
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    private static void Show(SceneObject? obj, bool on)
-    {
-        if (obj != null) obj.SetActive(on);
-    }
-
-    private static void SetText(Text? text, string? content)
-    {
-        if (text != null && content != null && text.Content != content) text.Content = content;
-    }
-
-    private static void Play(AudioSource? sound)
-    {
-        if (sound != null) sound.Play();
-    }
-
-    private static bool Interactable(Func<ButtonHUD, Button?> pick)
-    {
-        var hud = ButtonHUD.instance;
-        var b = hud != null ? pick(hud) : null;
-        return b != null && b.Interactable;
-    }
-
-    private static void SetInteractable(Func<ButtonHUD, Button?> pick, bool on)
-    {
-        var hud = ButtonHUD.instance;
-        var b = hud != null ? pick(hud) : null;
-        if (b != null) b.Interactable = on;
-    }
-
-    private static void SetLabel(Func<ButtonHUD, Text?> pick, string content)
-    {
-        var hud = ButtonHUD.instance;
-        var t = hud != null ? pick(hud) : null;
-        if (t != null) t.Content = content;
-    }
-
-    private static void SetLabels(string turbo, string joga)
-    {
-        SetLabel(h => h.txtTurbo, LocalizationManager.Get(turbo));
-        SetLabel(h => h.txtJoga, LocalizationManager.Get(joga));
-    }
-
-    private void DisableFor(Func<ButtonHUD, Button?> pick, float seconds)
-    {
-        var hud = ButtonHUD.instance;
-        var b = hud != null ? pick(hud) : null;
-        if (b == null) return;
-        b.Interactable = false;
-        this.ExecuteIn(seconds, () =>
-        {
-            if (b != null) b.Interactable = true;
-        });
     }
 }
