@@ -39,7 +39,8 @@ public sealed class MenuWindowTests : IDisposable
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
 
     // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes.
-    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766);
+    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766),
+        PreviousArrow = (110, 648);
 
     [WindowFact]
     public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
@@ -61,6 +62,31 @@ public sealed class MenuWindowTests : IDisposable
     public void A_player_opens_DozEdoza_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
         string shot = Path.Combine(_dir, "back.png");
+        string log = PlayARoundFromTheMenu(shot, _ => { });
+
+        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
+        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
+        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=1").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.Equal(200, starts[0]);
+        Assert.Equal(StoredCredits(), starts[1]);
+
+        var png = TestPng.Read(shot);
+        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
+        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
+        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
+        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
+        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
+    }
+
+    /// <summary>
+    /// Runs the program from the menu: the offline message closed, the machine in the carousel's middle opened with the
+    /// mouse (after <paramref name="reach"/> brought it there), one round played with Play (a second press declines an
+    /// offer or clears the board), then back to the menu through the exit question; returns the log.
+    /// </summary>
+    private string PlayARoundFromTheMenu(string shot, Action<string> reach)
+    {
         using var program = ProgramRun.Start(new[] { "--frames", "2400", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
         var lines = new BlockingCollection<string>();
         var all = new ConcurrentQueue<string>();
@@ -89,6 +115,7 @@ public sealed class MenuWindowTests : IDisposable
             Click(window, Ok);
             WaitFor("PopUpManager OnStopToShowPopup");
             Thread.Sleep(300);
+            reach(window);
             Click(window, Machine);
             WaitFor("TopHUD originalPosition");
             Thread.Sleep(3600); // the interstitial closes by itself
@@ -114,21 +141,31 @@ public sealed class MenuWindowTests : IDisposable
         string log = string.Join("\n", all);
         _output.WriteLine(log);
         Assert.True(program.ExitCode == 0, log);
+        return log;
+    }
 
-        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
-        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
-        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=1").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+    [WindowFact(NeedsXdotool = true)]
+    public void At_level_9_a_player_opens_Vorevuv_three_machines_to_the_left_plays_a_round_and_comes_back_with_its_credits()
+    {
+        // 3700 points: level 9, which opens Vorevuv.
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"format\":1,\"int\":{},\"float\":{\"Score\":3700},\"string\":{}}");
+        string shot = Path.Combine(_dir, "vorevuv.png");
+        string log = PlayARoundFromTheMenu(shot, window =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Click(window, PreviousArrow);
+                Thread.Sleep(500);
+            }
+        });
+
+        Assert.Contains("Bingo ZurerOzuvo.Reset", log);
+        Assert.Contains("Bingo IncreaseAcumulado amount=1", log); // a round of 4 cards at 1
+        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=9").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(2, starts.Count);
         Assert.Equal(200, starts[0]);
         Assert.Equal(StoredCredits(), starts[1]);
-
-        var png = TestPng.Read(shot);
-        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
-        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
-        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
-        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
-        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
-        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
     }
 
     private int StoredCredits()

@@ -177,6 +177,14 @@ public static class ZurerOzuvoScene
 
         var tray = MachineLayout.AtWorld(canvas, "bandeja", new Vector2(704, 250), new Vector2(1090, 730));
         LookKit.Backing(tray, Palette.Shade(Palette.Panel, -0.2f), 20, Accent, 3);
+        // The marker before balls 31 to 33, behind the grooves: it shows between the lanes, left of each lane's tenth ball.
+        var bar = MachineLayout.AtWorld(canvas, "bar", new Vector2(8, 236), new Vector2(LaneEndX - 10 * BallSize + 6, 730));
+        LookKit.Backing(bar, Palette.Alert, 4, Palette.GoldHighlight, 2);
+        var last = LookKit.Label(bar, "ultimas", "31 · 32 · 33", TextSize.Small, new Vector2(160, 28), new Vector2(-84, 128), Palette.GoldHighlight, bold: true);
+        last.Alignment = TextAlign.MiddleCenter;
+        bar.SetActive(false);
+        machine.bar = bar;
+
         for (int lane = 0; lane < 3; lane++)
             MachineLayout.Groove(canvas, "canaleta" + (lane + 1), SpawnX - BallSize / 2 - 12, LaneEndX + 4, LaneY[lane], BallSize);
 
@@ -190,14 +198,6 @@ public static class ZurerOzuvoScene
             var mouth = MachineLayout.AtWorld(stops, "entrada" + (lane + 1), new Vector2(16, BallSize + 12), new Vector2(SpawnX - BallSize / 2 - 14, LaneY[lane]));
             LookKit.Backing(mouth, Palette.GoldShadow, 6);
         }
-
-        // The marker before balls 31 to 33: each lane's eleventh ball stops left of it.
-        var bar = MachineLayout.AtWorld(canvas, "bar", new Vector2(8, 230), new Vector2(LaneEndX - 10 * BallSize, 730));
-        LookKit.Backing(bar, Palette.Alert, 4, Palette.GoldHighlight, 2);
-        var last = LookKit.Label(bar, "ultimas", "31 · 32 · 33", TextSize.Small, new Vector2(160, 28), new Vector2(-84, 128), Palette.GoldHighlight, bold: true);
-        last.Alignment = TextAlign.MiddleCenter;
-        bar.SetActive(false);
-        machine.bar = bar;
 
         var balls = LookKit.Fill(canvas, "bolasFrame");
         machine.bolasFrame = balls;
