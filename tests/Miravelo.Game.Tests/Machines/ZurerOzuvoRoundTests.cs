@@ -35,7 +35,8 @@ public sealed class ZurerOzuvoRoundTests : MachineTest
     private int[][] Numbers() => Enumerable.Range(0, 4)
         .Select(k => Pyramid(k).num.Select(t => int.Parse(t!.Content, CultureInfo.InvariantCulture)).ToArray()).ToArray();
 
-    private PyramidPlan Plan() => new(Numbers());
+    // A filler leaves every side of every pyramid at three marks at most: nothing made, nothing near.
+    private BallPlan Plan() => new(Numbers(), static (marked, stone) => !Sides.Any(side => side.Contains(stone) && side.Count(c => marked[c]) + 1 > 3));
 
     private void StepUntilDrawn() =>
         Assert.True(Host.StepUntil(() => Z.curBall >= Zurer.AllBalls && Z.podeJogar, 30), "the draw did not end");
@@ -329,61 +330,4 @@ public sealed class ScriptedVorevuvEngine : VorevuvRaffleManager
     }
 
     protected internal override int InsertNumberInRaffleExtra() => EngineScript.NextExtra(this, Extras) ?? base.InsertNumberInRaffleExtra();
-}
-
-/// <summary>
-/// Composes a round's balls from the dealt pyramids: chosen stones of chosen cards, and filler balls that leave every
-/// side of every card at three marks at most (nothing made, nothing near).
-/// </summary>
-public sealed class PyramidPlan
-{
-    private static readonly int[][] Sides = { new[] { 0, 1, 2, 3, 4 }, new[] { 0, 8, 9, 13, 14 }, new[] { 4, 5, 11, 12, 14 } };
-
-    private readonly int[][] cards;
-    private readonly bool[][] used;
-    private readonly HashSet<int> reserved = new();
-
-    public PyramidPlan(int[][] cards)
-    {
-        this.cards = cards;
-        used = cards.Select(c => new bool[c.Length]).ToArray();
-    }
-
-    public List<int> Balls { get; } = new();
-
-    public PyramidPlan Reserve(int card, params int[] stones)
-    {
-        foreach (int s in stones) reserved.Add(card * 100 + s);
-        return this;
-    }
-
-    public PyramidPlan Cells(int card, params int[] stones)
-    {
-        foreach (int s in stones)
-        {
-            Assert.False(used[card][s], $"card {card} stone {s} drawn twice");
-            used[card][s] = true;
-            Balls.Add(cards[card][s]);
-        }
-        return this;
-    }
-
-    public PyramidPlan FillTo(int total)
-    {
-        while (Balls.Count < total) Balls.Add(NextFiller());
-        return this;
-    }
-
-    public int NextFiller(params int[] cardsToUse)
-    {
-        foreach (int k in cardsToUse.Length > 0 ? cardsToUse : new[] { 1, 2, 3, 0 })
-            for (int s = 0; s < 15; s++)
-            {
-                if (used[k][s] || reserved.Contains(k * 100 + s)) continue;
-                if (Sides.Any(side => side.Contains(s) && side.Count(c => used[k][c]) + 1 > 3)) continue;
-                used[k][s] = true;
-                return cards[k][s];
-            }
-        throw new InvalidOperationException("no filler ball is left");
-    }
 }
