@@ -10,6 +10,15 @@ namespace Miravelo.Desktop.Tests;
 /// <summary>The developer scenes that delete or write data run on a store of their own, never on the player's.</summary>
 public class OwnStoreTests
 {
+    [Theory]
+    [InlineData("Test1", true)]
+    [InlineData("PachinkoTable", true)]
+    [InlineData("RaffleSettings", false)]
+    [InlineData("DozEdoza", false)]
+    [InlineData(null, false)]
+    public void Only_the_scenes_that_delete_or_write_data_get_a_store_of_their_own(string? scene, bool own) =>
+        Assert.Equal(own, Miravelo.Game.MiraveloGame.RunsOnOwnStore(scene));
+
     [Fact]
     public void The_simulation_plays_on_its_own_store_and_the_players_file_stays_byte_for_byte()
     {

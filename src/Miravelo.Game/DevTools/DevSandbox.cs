@@ -11,7 +11,7 @@ public static class DevSandbox
 {
     private static MemoryPreferenceStore? _store;
 
-    private static readonly HashSet<string> Scenes = new(StringComparer.Ordinal) { Test1Scene.Name };
+    private static readonly HashSet<string> Scenes = new(StringComparer.Ordinal) { Test1Scene.Name, Gameplay.PachinkoTableScene.Name };
 
     /// <summary>Whether the scene may only run on a store of its own.</summary>
     public static bool Needs(string? scene) => scene != null && Scenes.Contains(scene);
