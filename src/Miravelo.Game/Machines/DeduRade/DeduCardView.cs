@@ -48,16 +48,7 @@ public static class DeduCardView
     /// <summary>A card named <paramref name="name"/>, its lower-left corner at <paramref name="position"/> of the parent's.</summary>
     public static Parts Build(SceneObject parent, string name, int number, Color accent, Vector2 position, int[] bets)
     {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
-        root.Rect!.Pivot = Vector2.Zero;
-        var face = root.AddComponent<RoundedBox>();
-        face.Color = Palette.CardFace;
-        face.CornerRadius = 18;
-        face.OutlineColor = Palette.Shade(accent, -0.2f);
-        face.OutlineWidth = 3;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.PressedOffset = 0;
+        var (root, button) = LineCardView.Face(parent, name, Size, position, accent);
         var card = root.AddComponent<CartelaDedu>();
 
         BuildHeader(root, card, number, accent, bets);
@@ -68,12 +59,8 @@ public static class DeduCardView
 
     private static void BuildHeader(SceneObject root, CartelaDedu card, int number, Color accent, int[] bets)
     {
-        var header = LookKit.Box(root, "Header", new Vector2(Size.X - 6, HeaderHeight), new Vector2(0, -3), new Vector2(0.5f, 1f));
-        header.Rect!.Pivot = new Vector2(0.5f, 1f);
-        var strip = header.AddComponent<RoundedBox>();
-        strip.Color = accent;
-        strip.CornerRadius = 15;
-        strip.RaycastTarget = false;
+        var strip = LineCardView.Header(root, Size.X, HeaderHeight, accent);
+        var header = strip.Owner;
         var caption = LookKit.Label(header, "caption", LocalizationManager.Get("Cartela") + " " + number.ToString(CultureInfo.InvariantCulture), TextSize.Body,
             new Vector2(150, 40), new Vector2(16, 0), Palette.CardNumber, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
         caption.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
@@ -254,13 +241,7 @@ public static class DeduCardView
             .AddState(CartelaDedu.Piscap1, 0.3f, false, null, (_, _) => back.Color = Palette.BlinkYellow)
             .AddState(CartelaDedu.Piscap2, 0.3f, false, null, (_, _) => back.Color = Pink);
 
-    // A child whose centre sits at an offset from the parent's top-left corner (x right, y up, so y is negative).
-    private static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 centre)
-    {
-        var obj = new SceneObject(name, parent);
-        LookKit.Place(obj, size, centre, new Vector2(0f, 1f), new Vector2(0.5f));
-        return obj;
-    }
+    private static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 centre) => LineCardView.AtCentre(parent, name, size, centre);
 
     private static readonly Sprite HeartSprite = new("Coracao", static (in SpritePaint p) =>
     {
