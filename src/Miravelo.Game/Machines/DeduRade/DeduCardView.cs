@@ -48,7 +48,7 @@ public static class DeduCardView
     /// <summary>A card named <paramref name="name"/>, its lower-left corner at <paramref name="position"/> of the parent's.</summary>
     public static Parts Build(SceneObject parent, string name, int number, Color accent, Vector2 position, int[] bets)
     {
-        var (root, button) = LineCardView.Face(parent, name, Size, position, accent);
+        var (root, button) = LineCardView.Face(parent, name, accent, position, Size);
         var card = root.AddComponent<CartelaDedu>();
 
         BuildHeader(root, card, number, accent, bets);

@@ -35,7 +35,7 @@ public static class LineCardView
     public static Parts<T> Build<T>(SceneObject parent, string name, int number, Color accent, Vector2 position, int arrows,
         string arrowBlinkA, string arrowBlinkB) where T : CartelaLinha, new()
     {
-        var (root, button) = Face(parent, name, Size, position, accent);
+        var (root, button) = Face(parent, name, accent, position);
         var card = root.AddComponent<T>();
         card.cartela = number;
 
@@ -140,12 +140,12 @@ public static class LineCardView
     }
 
     /// <summary>
-    /// A card's face: a card-face panel named <paramref name="name"/> with the accent's border, its lower-left corner at
-    /// <paramref name="position"/> of the parent's; its button takes the presses on the card.
+    /// A card's root: the card face with its accent outline (<see cref="Size"/> unless given), its lower-left corner
+    /// at <paramref name="position"/>, and the button that opens and closes it.
     /// </summary>
-    public static (SceneObject Root, Button Button) Face(SceneObject parent, string name, Vector2 size, Vector2 position, Color accent)
+    public static (SceneObject Root, Button Button) Face(SceneObject parent, string name, Color accent, Vector2 position, Vector2? size = null)
     {
-        var root = LookKit.Box(parent, name, size, position, Vector2.Zero);
+        var root = LookKit.Box(parent, name, size ?? Size, position, Vector2.Zero);
         root.Rect!.Pivot = Vector2.Zero;
         var face = root.AddComponent<RoundedBox>();
         face.Color = Palette.CardFace;
