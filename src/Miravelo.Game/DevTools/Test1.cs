@@ -84,8 +84,8 @@ public sealed class Test1 : Component
         var group = engine.StatisticsGroup;
         var c = CultureInfo.InvariantCulture;
         long percent = group.TotalSpent == 0 ? 0 : 100L * group.TotalGain / group.TotalSpent;
-        report.Content = $"Jogos: {(engine.GameCount + 1).ToString(c)}   Gasto: {group.TotalSpent.ToString(c)}   " +
-                         $"Ganho: {group.TotalGain.ToString(c)}   Taxa: {percent.ToString(c)}%";
+        report.Content = $"Jogos: {(engine.GameCount + 1).ToString(c)}   Grupo 1: gasto {group.TotalSpent.ToString(c)}, " +
+                         $"ganho {group.TotalGain.ToString(c)}, taxa {percent.ToString(c)}%";
     }
 
     /// <summary>Each position in turn swapped with a uniformly random position of the whole list.</summary>

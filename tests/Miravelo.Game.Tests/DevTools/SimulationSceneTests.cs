@@ -1,29 +1,13 @@
 using Miravelo.Game.DevTools;
 using Miravelo.Game.Raffle;
-using Miravelo.Game.Tests.Screens;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Randomness;
 using Miravelo.Runtime.Storage;
 
 namespace Miravelo.Game.Tests.DevTools;
 
-public sealed class SimulationSceneTests : ScreenTest
+public sealed class SimulationSceneTests : OwnStoreSceneTest
 {
-    public SimulationSceneTests()
-    {
-        UniformRandom.Source = new SystemUniformSource(11);
-        StatsParameters.ResetForTests();
-        ScoreManager.ResetInstance();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        DevSandbox.Leave();
-        UniformRandom.Source = new SystemUniformSource();
-        StatsParameters.ResetForTests();
-        ScoreManager.ResetInstance();
-    }
+    public SimulationSceneTests() : base(seed: 11) { }
 
     [Fact]
     public void On_its_own_store_it_empties_it_and_plays_ten_games_a_frame()
@@ -42,7 +26,7 @@ public sealed class SimulationSceneTests : ScreenTest
         Assert.Equal(2040, own.GetInt("TotalSpent-1v13"));
         Assert.Equal(60, engine.Cards.SelectMany(c => c).Distinct().Count());
         Assert.All(engine.Cards, c => Assert.Equal(c.OrderBy(n => n), c));
-        Assert.StartsWith("Jogos: 10   Gasto: 2040", test.report!.Content);
+        Assert.StartsWith("Jogos: 10   Grupo 1: gasto 2040,", test.report!.Content);
 
         Host.StepFrame();
         Assert.Equal(19, engine.GameCount);

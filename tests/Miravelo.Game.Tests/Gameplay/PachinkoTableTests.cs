@@ -3,30 +3,15 @@ using Miravelo.Game.DevTools;
 using Miravelo.Game.Gameplay;
 using Miravelo.Game.Gameplay.Pachinko;
 using Miravelo.Game.Raffle;
-using Miravelo.Game.Tests.Screens;
+using Miravelo.Game.Tests.DevTools;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;
-using Miravelo.Runtime.Randomness;
 
 namespace Miravelo.Game.Tests.Gameplay;
 
-public sealed class PachinkoTableTests : ScreenTest
+public sealed class PachinkoTableTests : OwnStoreSceneTest
 {
-    public PachinkoTableTests()
-    {
-        UniformRandom.Source = new SystemUniformSource(21);
-        StatsParameters.ResetForTests();
-        ScoreManager.ResetInstance();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        DevSandbox.Leave();
-        UniformRandom.Source = new SystemUniformSource();
-        StatsParameters.ResetForTests();
-        ScoreManager.ResetInstance();
-    }
+    public PachinkoTableTests() : base(seed: 21) { }
 
     private static Manager Table => Find.First<Manager>()!;
 
