@@ -35,16 +35,7 @@ public static class LineCardView
     public static Parts<T> Build<T>(SceneObject parent, string name, int number, Color accent, Vector2 position, int arrows,
         string arrowBlinkA, string arrowBlinkB) where T : CartelaLinha, new()
     {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
-        root.Rect!.Pivot = Vector2.Zero;
-        var face = root.AddComponent<RoundedBox>();
-        face.Color = Palette.CardFace;
-        face.CornerRadius = 18;
-        face.OutlineColor = Palette.Shade(accent, -0.2f);
-        face.OutlineWidth = 3;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.PressedOffset = 0;
+        var (root, button) = Face(parent, name, accent, position);
         var card = root.AddComponent<T>();
         card.cartela = number;
 
@@ -150,6 +141,25 @@ public static class LineCardView
         card.sndBingo = MachineSounds.Source(sounds, "sndBingo", MachineSounds.Bingo, 0.6f);
         card.sndAcumulado = MachineSounds.Source(sounds, "sndAcumulado", MachineSounds.Acumulado, 0.65f);
         return new Parts<T>(card, button, root);
+    }
+
+    /// <summary>
+    /// A card's root: the card face with its accent outline, <see cref="Size"/>, its lower-left corner at
+    /// <paramref name="position"/>, and the button that opens and closes it.
+    /// </summary>
+    public static (SceneObject Root, Button Button) Face(SceneObject parent, string name, Color accent, Vector2 position)
+    {
+        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
+        root.Rect!.Pivot = Vector2.Zero;
+        var face = root.AddComponent<RoundedBox>();
+        face.Color = Palette.CardFace;
+        face.CornerRadius = 18;
+        face.OutlineColor = Palette.Shade(accent, -0.2f);
+        face.OutlineWidth = 3;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.PressedOffset = 0;
+        return (root, button);
     }
 
     /// <summary>A closed card: the card's back in the accent, striped, with "Cartela n" and a hint to open it.</summary>
