@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
@@ -23,8 +24,14 @@ namespace Miravelo.Game.Machines.Pachinko;
 /// prizes one ball away. Only the current letter of the word P-A-C-H-I-N-K-O counts; the word advances at the card's
 /// reset after the card made its letter.
 /// </summary>
-public sealed partial class CartelaPachinko : CartelaBingo
+public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
 {
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
+
+    float IBankCard.ExtraShare => extraPrice;
+
     public const int Cells = 25;
     public const int Centre = 12;
     public const int Prizes = 12;

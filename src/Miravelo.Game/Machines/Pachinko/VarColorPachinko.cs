@@ -1,3 +1,5 @@
+using Miravelo.Game.Machines.Kit;
+
 namespace Miravelo.Game.Machines.Pachinko;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Miravelo.Game.Machines.Pachinko;
 /// </summary>
 public static class VarColorPachinko
 {
+    static VarColorPachinko() => MachineStatics.Register(typeof(VarColorPachinko), Clear);
+
     /// <summary>A prize is being celebrated (or the board was just cleared): everything holds still.</summary>
     public static bool pausa;
 
