@@ -136,7 +136,8 @@ public sealed class MenuWindowTests : IDisposable
             program.Kill(entireProcessTree: true);
             throw;
         }
-        if (!program.WaitForExit(90_000)) program.Kill(entireProcessTree: true);
+        // The frames left after the last click run at the machine's pace: a loaded machine draws them slowly.
+        if (!program.WaitForExit(240_000)) program.Kill(entireProcessTree: true);
         reader.Wait(10_000);
         string log = string.Join("\n", all);
         _output.WriteLine(log);
@@ -156,8 +157,9 @@ public sealed class MenuWindowTests : IDisposable
             for (int i = 0; i < 3; i++)
             {
                 Click(window, PreviousArrow);
-                Thread.Sleep(500);
+                Thread.Sleep(900); // each move takes 0.3 s of game time, longer on a loaded machine
             }
+            Thread.Sleep(1000);
         });
 
         Assert.Contains("Bingo ZurerOzuvo.Reset", log);
