@@ -66,8 +66,17 @@ public sealed unsafe class DesktopApp
         try
         {
             host = HostFactory.Create(_options);
-            host.Start(HostFactory.StartScene(_options));
-            status = Loop(host, fonts, audio);
+            string first = HostFactory.StartScene(_options);
+            if (HostFactory.HasScene(host, first))
+            {
+                host.Start(first);
+                status = Loop(host, fonts, audio);
+            }
+            else
+            {
+                Console.Error.WriteLine($"miravelo: no scene is named '{first}'");
+                status = ExitCodes.BadArguments;
+            }
         }
         finally
         {
