@@ -1,6 +1,5 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -16,13 +15,8 @@ namespace Miravelo.Game.Machines.Shared;
 /// which the line that fills the card never reaches, so a full card keeps the factor 30 of the ball that filled it.
 /// How a cell looks in each state is the subclass's.
 /// </summary>
-public abstract class CartelaTresLinhas : CartelaBingo
+public abstract class CartelaTresLinhas : CartelaDeLinhas
 {
-    public const int Cells = 15;
-
-    /// <summary>This card won the jackpot in this round.</summary>
-    public bool pagouAcumulado;
-
     /// <summary>Full card; a line completed; a pair of lines completed; jackpot won.</summary>
     public AudioSource? bingo, umalinha, duaslinha, acumulado;
 
@@ -32,41 +26,8 @@ public abstract class CartelaTresLinhas : CartelaBingo
     /// <summary>The cell objects.</summary>
     public SceneObject?[] ped = new SceneObject?[Cells];
 
-    /// <summary>The cell is the missing cell of a line one mark short (it blinks).</summary>
-    public bool[] vm = new bool[Cells];
-
-    /// <summary>The blink phase.</summary>
-    public bool cvm;
-
-    public bool[] fullPatern = Enumerable.Repeat(true, Cells).ToArray();
-
-    /// <summary>The marked cells.</summary>
-    public bool[] curPatern = new bool[Cells];
-
-    public int[] l1p = { 0, 3, 6, 9, 12 };
-    public int[] l2p = { 1, 4, 7, 10, 13 };
-    public int[] l3p = { 2, 5, 8, 11, 14 };
-
     /// <summary>Multiples of the bet: one line, two lines, full card.</summary>
     public int[] premios = { 4, 100, 1000 };
-
-    /// <summary>The card has asked for extra balls in this round (until its reset).</summary>
-    public bool saiExtra;
-
-    public bool piscando_l1, piscando_l2, piscando_l3;
-    public bool fez_linha1, fez_linha2, fez_linha3;
-    public bool fez_cheia;
-
-    /// <summary>The card's extra-price factor: 0, 1, 3 or 30.</summary>
-    public int extraPrice;
-
-    public bool notificou1, notificou2, notificou3;
-
-    /// <summary>The pair sound of lines 1+2, 1+3, 2+3 has played.</summary>
-    public bool notDupla1, notDupla2, notDupla3;
-
-    /// <summary>The jackpot can be won by this card now (written by the machine).</summary>
-    public bool isAcumulado;
 
     public static readonly Color NumberBlack = new(0, 0, 0, 1);
     public static readonly Color NumberWhite = new(1, 1, 1, 1);
@@ -114,16 +75,6 @@ public abstract class CartelaTresLinhas : CartelaBingo
         }
     }
 
-    /// <summary>Whether the card wants extra balls: a complete line with another one short; sticky until reset.</summary>
-    public bool temExtra()
-    {
-        if ((fez_linha1 && (piscando_l2 || piscando_l3)) ||
-            (fez_linha2 && (piscando_l1 || piscando_l3)) ||
-            (fez_linha3 && (piscando_l1 || piscando_l2)))
-            saiExtra = true;
-        return saiExtra;
-    }
-
     /// <summary>A prize sound is playing; the machine's draw waits for it.</summary>
     public bool anySound() => Playing(umalinha) || Playing(duaslinha) || Playing(acumulado) || Playing(bingo);
 
@@ -155,47 +106,13 @@ public abstract class CartelaTresLinhas : CartelaBingo
 
     // ---------------------------------------------------------------- lines, sounds, factor and prize
 
-    private int[] Line(int line) => line switch { 0 => l1p, 1 => l2p, _ => l3p };
-
-    private ref bool Waiting(int line)
-    {
-        switch (line)
-        {
-            case 0: return ref piscando_l1;
-            case 1: return ref piscando_l2;
-            default: return ref piscando_l3;
-        }
-    }
-
-    private ref bool Made(int line)
-    {
-        switch (line)
-        {
-            case 0: return ref fez_linha1;
-            case 1: return ref fez_linha2;
-            default: return ref fez_linha3;
-        }
-    }
-
-    private ref bool Notified(int line)
-    {
-        switch (line)
-        {
-            case 0: return ref notificou1;
-            case 1: return ref notificou2;
-            default: return ref notificou3;
-        }
-    }
-
     /// <summary>Follows each line after a mark: one short, or complete.</summary>
     protected void pisca()
     {
         for (int line = 0; line < 3; line++)
         {
-            var cells = Line(line);
-            int marked = 0;
-            foreach (int c in cells)
-                if (curPatern[c]) marked++;
+            var cells = Row(line);
+            int marked = CountMarked(cells);
             if (marked == 4 && !Waiting(line))
             {
                 Waiting(line) = true;
@@ -282,11 +199,6 @@ public abstract class CartelaTresLinhas : CartelaBingo
         }
         int made = (l1 ? 1 : 0) + (l2 ? 1 : 0) + (l3 ? 1 : 0);
         premio = made >= 2 ? premios[1] * CurrentAposta : made == 1 ? premios[0] * CurrentAposta : 0;
-    }
-
-    protected static void Play(AudioSource? sound)
-    {
-        if (sound != null) sound.Play();
     }
 
     private static bool Playing(AudioSource? sound) => sound != null && sound.IsPlaying;
