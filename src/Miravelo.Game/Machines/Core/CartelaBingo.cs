@@ -22,4 +22,12 @@ public class CartelaBingo : Component
 
     /// <summary>Writes number <paramref name="numero"/> into cell <paramref name="pedra"/>.</summary>
     public virtual void setNum(int pedra, int numero) { }
+
+    /// <summary>One of a card's three numbered flags (<c>fez_linha1</c> … <c>fez_linha3</c> and the like) by index 0 to 2.</summary>
+    protected static ref bool OneOf(int index, ref bool first, ref bool second, ref bool third)
+    {
+        if (index == 0) return ref first;
+        if (index == 1) return ref second;
+        return ref third;
+    }
 }

@@ -58,35 +58,11 @@ public abstract class CartelaDeLinhas : CartelaBingo
 
     protected int[] Row(int row) => row switch { 0 => l1p, 1 => l2p, _ => l3p };
 
-    protected ref bool Made(int row)
-    {
-        switch (row)
-        {
-            case 0: return ref fez_linha1;
-            case 1: return ref fez_linha2;
-            default: return ref fez_linha3;
-        }
-    }
+    protected ref bool Made(int row) => ref OneOf(row, ref fez_linha1, ref fez_linha2, ref fez_linha3);
 
-    protected ref bool Waiting(int row)
-    {
-        switch (row)
-        {
-            case 0: return ref piscando_l1;
-            case 1: return ref piscando_l2;
-            default: return ref piscando_l3;
-        }
-    }
+    protected ref bool Waiting(int row) => ref OneOf(row, ref piscando_l1, ref piscando_l2, ref piscando_l3);
 
-    protected ref bool Notified(int row)
-    {
-        switch (row)
-        {
-            case 0: return ref notificou1;
-            case 1: return ref notificou2;
-            default: return ref notificou3;
-        }
-    }
+    protected ref bool Notified(int row) => ref OneOf(row, ref notificou1, ref notificou2, ref notificou3);
 
     protected int CountMarked(int[] cells)
     {

@@ -35,7 +35,7 @@ public static class LineCardView
     public static Parts<T> Build<T>(SceneObject parent, string name, int number, Color accent, Vector2 position, int arrows,
         string arrowBlinkA, string arrowBlinkB) where T : CartelaLinha, new()
     {
-        var f = Face(parent, name, number, accent, position);
+        var f = HeadedFace(parent, name, number, accent, position);
         var root = f.Root;
         var card = root.AddComponent<T>();
         card.cartela = number;
@@ -118,14 +118,11 @@ public static class LineCardView
         return new Parts<T>(card, button, root);
     }
 
-    /// <summary>A card's face and header, shared by every 3 x 5 card look.</summary>
-    public readonly record struct FaceParts(SceneObject Root, Button Button, RoundedBox Header, Image Foot, Text TxtCartela, Text TxtAposta);
-
     /// <summary>
-    /// The face of a card: the card-face panel (a button) with the header strip in the accent, "Cartela n" and the
-    /// bet label.
+    /// A card's root: the card face with its accent outline, <see cref="Size"/>, its lower-left corner at
+    /// <paramref name="position"/>, and the button that opens and closes it.
     /// </summary>
-    public static FaceParts Face(SceneObject parent, string name, int number, Color accent, Vector2 position)
+    public static (SceneObject Root, Button Button) Face(SceneObject parent, string name, Color accent, Vector2 position)
     {
         var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
         root.Rect!.Pivot = Vector2.Zero;
@@ -137,6 +134,16 @@ public static class LineCardView
         var button = root.AddComponent<Button>();
         button.TargetGraphic = face;
         button.PressedOffset = 0;
+        return (root, button);
+    }
+
+    /// <summary>A card's face and header, shared by the 3 x 5 card looks.</summary>
+    public readonly record struct FaceParts(SceneObject Root, Button Button, RoundedBox Header, Image Foot, Text TxtCartela, Text TxtAposta);
+
+    /// <summary>The card face with the header strip in the accent, "Cartela n" and the bet label.</summary>
+    public static FaceParts HeadedFace(SceneObject parent, string name, int number, Color accent, Vector2 position)
+    {
+        var (root, button) = Face(parent, name, accent, position);
 
         // Header: accent strip with "Cartela n" and the bet.
         var header = LookKit.Box(root, "Header", new Vector2(Size.X - 6, HeaderHeight), new Vector2(0, -3), new Vector2(0.5f, 1f));

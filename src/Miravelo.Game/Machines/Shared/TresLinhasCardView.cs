@@ -19,7 +19,7 @@ public static class TresLinhasCardView
     public static Parts<T> Build<T>(SceneObject parent, string name, int number, Color accent, Vector2 position,
         Action<SceneObject, Text> cellLook) where T : CartelaTresLinhas, new()
     {
-        var face = LineCardView.Face(parent, name, number, accent, position);
+        var face = LineCardView.HeadedFace(parent, name, number, accent, position);
         var root = face.Root;
         var card = root.AddComponent<T>();
         for (int i = 0; i < CartelaTresLinhas.Cells; i++)
