@@ -1,4 +1,4 @@
-using System.Numerics;
+using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;
 
@@ -26,14 +26,7 @@ public sealed class CollScriptNine : Component
     protected override void OnContactBegin(Contact2D contact)
     {
         if (contact.IsTrigger) return;
-        var body = GetComponent<PhysicsBody>();
-        if (body != null)
-        {
-            body.IsKinematic = true;
-            body.Velocity = Vector2.Zero;
-        }
-        var force = GetComponent<ConstantForce2D>();
-        if (force != null) force.Force = Vector2.Zero;
+        RackBall.Stop(this);
         if (contact.Other.GetComponent<CollScriptNine>() != null) ContaNine.conta++;
     }
 }
