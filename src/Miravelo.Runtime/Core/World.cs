@@ -78,6 +78,7 @@ internal sealed partial class World
         _current = new World();
         WorldGeneration.Advance();
         MainThreadQueue.Clear();
+        StaticResets.RunAll();
     }
 
     private void DestroyEverything()

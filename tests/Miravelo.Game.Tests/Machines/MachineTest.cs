@@ -12,8 +12,8 @@ using DozEdozaMachine = Miravelo.Game.Machines.DozEdoza.DozEdoza;
 namespace Miravelo.Game.Tests.Machines;
 
 /// <summary>
-/// The game's host with fresh records, seeded random sources, a fresh score and draw-engine tuning, and the
-/// machines' shared flags cleared; <see cref="StartDozEdoza"/> opens the machine scene (with a scripted engine when
+/// The game's host with fresh records, seeded random sources, a fresh score and draw-engine tuning (the machines'
+/// static state is reset by every new host); <see cref="StartDozEdoza"/> opens the machine scene (with a scripted engine when
 /// given) and waits until its cards are dealt. Every round's debits, payments and engine finishes are recorded.
 /// </summary>
 public abstract class MachineTest : ScreenTest
@@ -26,8 +26,6 @@ public abstract class MachineTest : ScreenTest
         ScoreManager.ResetInstance();
         AcumuladoData.Reset();
         TestData.Reset();
-        ClearFlags();
-        DozEdozaMachine.NewRaffleManager = static () => new DozEdozaRaffleManager();
         GameLinks.ShowShopNoFunds = () => ShopOpened++;
     }
 
@@ -73,29 +71,18 @@ public abstract class MachineTest : ScreenTest
         Assert.True(Host.StepUntil(() => Machine.TemExtra && Machine.frameExtra!.ActiveSelf && Machine.txte_price!.Content.Length > 0 && !Machine.comproux, maxSeconds),
             "no extra ball was offered");
 
-    public static void ResetSharedFlags() => ClearFlags();
-
-    protected static void ClearFlags()
-    {
-        VarColorHot.piscabingo = VarColorHot.piscadupla = VarColorHot.piscalinha = VarColorHot.piscacanto = false;
-        VarColorHot.pausa = VarColorHot.pararpiao = VarColorHot.parou = false;
-        VarColorHot.piscasuperlinha = true;
-        VarColorHot.mult = 0;
-        VarColorTurbo.piscabingo = VarColorTurbo.piscadupla = VarColorTurbo.piscalinha = VarColorTurbo.piscacanto = false;
-    }
+    /// <summary>The machines' static state as a new host leaves it.</summary>
+    public static void ResetSharedFlags() => StaticResets.RunAll();
 
     public override void Dispose()
     {
         base.Dispose();
-        DozEdozaMachine.NewRaffleManager = static () => new DozEdozaRaffleManager();
         UniformRandom.Source = new SystemUniformSource();
         GeneralRandom.Instance = new Random();
         StatsParameters.ResetForTests();
         ScoreManager.ResetInstance();
         AcumuladoData.Reset();
         TestData.Reset();
-        Bingo.ShowStatisticsOverlay = null;
-        ClearFlags();
     }
 }
 

@@ -98,4 +98,19 @@ public sealed class HeadlessHostTests
             GameHost.QuitRequestSource = previous;
         }
     }
+
+    private static int _shared;
+
+    [Fact]
+    public void Registered_static_resets_run_when_a_host_starts_and_when_it_is_disposed()
+    {
+        StaticResets.Register("test:shared", static () => _shared = 0);
+        _shared = 5;
+        using (new HeadlessHost())
+        {
+            Assert.Equal(0, _shared);
+            _shared = 7;
+        }
+        Assert.Equal(0, _shared);
+    }
 }

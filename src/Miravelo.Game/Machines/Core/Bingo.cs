@@ -70,6 +70,13 @@ public class Bingo : Singleton<Bingo>, IMachine
     /// </summary>
     public static Action? ShowStatisticsOverlay { get; set; }
 
+    // A new host starts with no overlay and no machine running.
+    static Bingo() => Kit.MachineStatics.Register(typeof(Bingo), static () =>
+    {
+        ShowStatisticsOverlay = null;
+        ScoreManager.IsMachineRunning = static () => false;
+    });
+
     // ---------------------------------------------------------------- records
 
     /// <summary>The pending prize of the round, stored; never below 0.</summary>

@@ -6,6 +6,17 @@ namespace Miravelo.Game.Machines.DozEdoza;
 /// </summary>
 public static class VarColorHot
 {
+    static VarColorHot() => Kit.MachineStatics.Register(typeof(VarColorHot), Reset);
+
+    /// <summary>Every flag as a fresh scene finds it.</summary>
+    public static void Reset()
+    {
+        piscabingo = piscadupla = piscalinha = piscacanto = false;
+        pausa = pararpiao = parou = false;
+        piscasuperlinha = true;
+        mult = 0;
+    }
+
     /// <summary>The full-card label blinks.</summary>
     public static bool piscabingo;
 

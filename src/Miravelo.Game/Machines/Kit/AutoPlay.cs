@@ -1,0 +1,69 @@
+using System.Collections;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Machines.Core;
+using Miravelo.Runtime.Routines;
+
+namespace Miravelo.Game.Machines.Kit;
+
+/// <summary>
+/// A machine's auto play: switching it on presses Play at once and starts a timer that blinks the auto label and,
+/// at every tick, schedules a press of Play <see cref="Delay"/> seconds later; presses that do not fit the round are
+/// the machine's to ignore. Switching it off stops the timer, restores the label and leaves the auto button off
+/// until the machine's end of round turns it on.
+/// </summary>
+public sealed class AutoPlay
+{
+    public const string TimerName = "jogaAuto";
+
+    private readonly Bingo _machine;
+    private readonly Func<string> _blinkLabel;
+    private readonly Func<bool> _mayPress;
+    private bool _labelShown;
+
+    /// <param name="machine">The machine whose <see cref="Bingo.modoAuto"/> and <see cref="Bingo.btJoga"/> it drives.</param>
+    /// <param name="blinkLabel">The label's text on its lit ticks (it alternates with empty).</param>
+    /// <param name="mayPress">Whether a due press may happen now (a pause of the draw, say); always when null.</param>
+    public AutoPlay(Bingo machine, Func<string> blinkLabel, Func<bool>? mayPress = null)
+    {
+        _machine = machine;
+        _blinkLabel = blinkLabel;
+        _mayPress = mayPress ?? (static () => true);
+    }
+
+    /// <summary>Seconds from a tick to the press it schedules.</summary>
+    public float Delay { get; init; } = 5f;
+
+    /// <summary>Seconds between ticks.</summary>
+    public float Period { get; init; } = 0.3f;
+
+    /// <summary>The auto button.</summary>
+    public void Toggle()
+    {
+        _machine.modoAuto = !_machine.modoAuto;
+        if (_machine.modoAuto)
+        {
+            _machine.btJoga();
+            _machine.StartTimer(TimerName, 0f, Period, Tick);
+        }
+        else
+        {
+            MachineBar.SetInteractable(BarButton.Auto, false);
+            _machine.CancelTimer(TimerName);
+            MachineBar.SetLabel(BarLabel.Auto, LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
+        }
+    }
+
+    /// <summary>One tick of the timer: the label blinks and a press is scheduled.</summary>
+    public void Tick()
+    {
+        _labelShown = !_labelShown;
+        MachineBar.SetLabel(BarLabel.Auto, _labelShown ? "" : _blinkLabel());
+        if (_machine.modoAuto && _machine.Owner.ActiveInHierarchy) _machine.StartRoutine(Press());
+    }
+
+    private IEnumerator Press()
+    {
+        yield return Wait.Seconds(Delay);
+        if (_machine.modoAuto && _mayPress()) _machine.btJoga();
+    }
+}

@@ -1,0 +1,146 @@
+using Miravelo.Game.Machines.Shared;
+using Miravelo.Runtime.Core;
+
+namespace Miravelo.Game.Machines.Kit;
+
+/// <summary>
+/// A line machine's four card slots: the card, its object (hidden while closed) and its closed look, with which of
+/// them are open (the machine's <c>cartelaOpen</c>). At least one card always stays open.
+/// </summary>
+public sealed class CardBank<T> where T : CartelaLinha
+{
+    public const int Count = 4;
+
+    private readonly bool[] _open;
+
+    /// <param name="open">The machine's <c>cartelaOpen</c>: the bank reads and writes it.</param>
+    public CardBank(bool[] open) => _open = open;
+
+    /// <summary>The cards, in card order.</summary>
+    public readonly T?[] Cards = new T?[Count];
+
+    /// <summary>The card objects, hidden while their card is closed.</summary>
+    public readonly SceneObject?[] Objects = new SceneObject?[Count];
+
+    /// <summary>The closed looks, shown while their card is closed.</summary>
+    public readonly SceneObject?[] ClosedLooks = new SceneObject?[Count];
+
+    public bool IsOpen(int k) => k >= 0 && k < _open.Length && _open[k];
+
+    public int OpenCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (bool o in _open) if (o) n++;
+            return n;
+        }
+    }
+
+    public bool AllOpen => OpenCount == _open.Length;
+
+    /// <summary>The open cards in card order, without allocating.</summary>
+    public OpenCards Open => new(this);
+
+    /// <summary>Opens every card: objects shown, closed looks hidden.</summary>
+    public void OpenAll()
+    {
+        for (int k = 0; k < _open.Length; k++) _open[k] = true;
+        foreach (var closed in ClosedLooks) closed.Show(false);
+        foreach (var obj in Objects) obj.Show(true);
+    }
+
+    /// <summary>Opens a closed card, or closes an open one while another stays open; false when nothing changed.</summary>
+    public bool Toggle(int k)
+    {
+        if (k < 0 || k >= _open.Length) return false;
+        if (_open[k] && OpenCount <= 1) return false;
+        _open[k] = !_open[k];
+        Objects[k].Show(_open[k]);
+        ClosedLooks[k].Show(!_open[k]);
+        return true;
+    }
+
+    /// <summary>Every card (open or closed) clears its round.</summary>
+    public void ResetAll()
+    {
+        foreach (var card in Cards) card?.Reset();
+    }
+
+    /// <summary>Every card shows the bet.</summary>
+    public void SetAposta(int bet)
+    {
+        foreach (var card in Cards) card?.setAposta(bet);
+    }
+
+    /// <summary>Every card may (or may no longer) win the jackpot.</summary>
+    public void SetAcumulado(bool on)
+    {
+        foreach (var card in Cards)
+            if (card != null) card.isAcumulado = on;
+    }
+
+    /// <summary>The sum of the four cards' extra-ball factors.</summary>
+    public int ExtraFactors
+    {
+        get
+        {
+            int sum = 0;
+            foreach (var card in Cards)
+                if (card != null) sum += card.extraPrice;
+            return sum;
+        }
+    }
+
+    /// <summary>Whether an open card asks for extra balls (each open card is asked, as the cards latch the answer).</summary>
+    public bool OpenCardAsksExtra()
+    {
+        bool asks = false;
+        foreach (var card in Open) asks |= card.temExtra();
+        return asks;
+    }
+
+    /// <summary>Whether a card won the jackpot in this round.</summary>
+    public bool AnyPaidJackpot()
+    {
+        foreach (var card in Cards)
+            if (card != null && card.pagouAcumulado) return true;
+        return false;
+    }
+
+    /// <summary>Every open card checks a drawn ball.</summary>
+    public void Check(int ball)
+    {
+        foreach (var card in Open) card.check(ball);
+    }
+
+    public readonly struct OpenCards
+    {
+        private readonly CardBank<T> _bank;
+
+        public OpenCards(CardBank<T> bank) => _bank = bank;
+
+        public Enumerator GetEnumerator() => new(_bank);
+
+        public struct Enumerator
+        {
+            private readonly CardBank<T> _bank;
+            private int _index;
+
+            public Enumerator(CardBank<T> bank)
+            {
+                _bank = bank;
+                _index = -1;
+            }
+
+            public T Current => _bank.Cards[_index]!;
+
+            public bool MoveNext()
+            {
+                while (++_index < Count)
+                    if (_bank.IsOpen(_index) && _bank.Cards[_index] != null) return true;
+                return false;
+            }
+        }
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Framework.Sound;
+using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Shared;
+using Miravelo.Runtime.Animation;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.Rendering;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.Kit;
+
+/// <summary>
+/// Building blocks of a line machine's scene on the 1920 x 1080 canvas, in the manner of <see cref="LookKit"/>: each
+/// returns the kit part it builds already wired (card bank, extra rack, ball spawner) or the objects the machine
+/// keeps. Positions are canvas positions (origin bottom-left, y up).
+/// </summary>
+public static class MachineLayout
+{
+    /// <summary>The globe objects: shown while idle, its mouth and the big ball while a ball is drawn.</summary>
+    public readonly record struct GlobeParts(SceneObject Globo, SceneObject Boca, SceneObject Bolao, Image BigBall, BallSpawner Spawner);
+
+    /// <summary>A child of <paramref name="parent"/> centred on a canvas position.</summary>
+    public static SceneObject AtWorld(SceneObject parent, string name, Vector2 size, Vector2 canvasPosition)
+    {
+        var obj = new SceneObject(name, parent);
+        LookKit.Place(obj, size);
+        obj.Position = new Vector3(canvasPosition, 0);
+        return obj;
+    }
+
+    /// <summary>A waypoint (an empty object) at a canvas position.</summary>
+    public static SceneObject Point(SceneObject parent, string name, Vector2 canvasPosition) => AtWorld(parent, name, Vector2.Zero, canvasPosition);
+
+    /// <summary>A dark rounded groove from x0 to x1 at height y, for balls of <paramref name="ballSize"/>.</summary>
+    public static SceneObject Groove(SceneObject parent, string name, float x0, float x1, float y, float ballSize)
+    {
+        var groove = AtWorld(parent, name, new Vector2(x1 - x0, ballSize + 14), new Vector2((x0 + x1) / 2, y));
+        LookKit.Backing(groove, Palette.Shade(Palette.Panel, -0.55f), (ballSize + 14) / 2, Palette.PanelBorder, 2);
+        return groove;
+    }
+
+    /// <summary>A ringed ball display whose animator's "state" is the number shown (a lane's last ball, the big ball).</summary>
+    public static Animator LaneDisplay(SceneObject parent, string name, Vector2 at, float size = 96f)
+    {
+        var ring = AtWorld(parent, name + "Aro", new Vector2(size + 20), at);
+        var ringDisc = ring.AddComponent<Disc>();
+        ringDisc.Color = Palette.Shade(Palette.Panel, -0.5f);
+        ringDisc.RimColor = Palette.PanelBorder;
+        ringDisc.RaycastTarget = false;
+        var display = AtWorld(parent, name, new Vector2(size), at);
+        return BallLook(display);
+    }
+
+    /// <summary>A ball picture on <paramref name="obj"/> with an animator that shows the number of its "state".</summary>
+    public static Animator BallLook(SceneObject obj)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Icons.Ball(0);
+        image.RaycastTarget = false;
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = BallLookController(image);
+        return animator;
+    }
+
+    /// <summary>Shows the ball of the animator's "state" (0: a blank ball).</summary>
+    public static AnimatorController BallLookController(Image image)
+    {
+        int shown = -1;
+        return new AnimatorController("bola")
+            .AddState("bola", 1f, true, null, (a, _) =>
+            {
+                int n = a.State;
+                if (n == shown) return;
+                shown = n;
+                image.Sprite = Icons.Ball(n >= 1 && n <= 90 ? n : 0);
+            })
+            .Otherwise(Animator.StateParameter, "bola");
+    }
+
+    /// <summary>
+    /// A ball template: a ball whose animator shows its number and a mover along the waypoints; <paramref name="marker"/>
+    /// is the lane's end marker (null for a place of its own).
+    /// </summary>
+    public static Template BallTemplate<TMover>(string name, float size, SceneObject? marker, bool spins, params SceneObject[] path)
+        where TMover : MyPath, new() => new(name, root =>
+    {
+        LookKit.Place(root, new Vector2(size));
+        var animator = BallLook(root);
+        var mover = root.AddComponent<TMover>();
+        mover.anim = animator;
+        mover.myPath = path;
+        mover.pfinal = marker;
+        mover.girar = spins;
+    });
+
+    /// <summary>
+    /// The globe with its heap of balls, its mouth and the big ball, under a new "BallsParent" that also takes every
+    /// drawn ball; the spawner is wired to it and to the start position.
+    /// </summary>
+    public static GlobeParts Globe(SceneObject canvas, Vector2 centre, float size, Vector2 start, Color accent)
+    {
+        var balls = LookKit.Fill(canvas, "BallsParent");
+        var globe = AtWorld(balls, "globo", new Vector2(size + 40), centre);
+        globe.AddComponent<Image>().Sprite = GlobeSprite(accent);
+        var swirl = AtWorld(globe, "bolinhas", new Vector2(size - 40), centre);
+        var swirlImage = swirl.AddComponent<Image>();
+        swirlImage.Sprite = GlobeBallsSprite;
+        swirlImage.RaycastTarget = false;
+        swirl.AddComponent<Girar>();
+        var gloss = AtWorld(globe, "brilho", new Vector2(size + 40), centre);
+        var glossImage = gloss.AddComponent<Image>();
+        glossImage.Sprite = GlobeGlossSprite;
+        glossImage.RaycastTarget = false;
+
+        var mouth = AtWorld(balls, "boca", new Vector2(110, 40), start + new Vector2(0, 6));
+        LookKit.Backing(mouth, Palette.Shade(Palette.Panel, -0.7f), 20, accent, 3);
+
+        var big = AtWorld(balls, "bolao", new Vector2(size - 10), centre);
+        var halo = big.AddComponent<Disc>();
+        halo.Color = accent.WithAlpha(0.35f);
+        halo.RimColor = accent.WithAlpha(0f);
+        halo.RaycastTarget = false;
+        var bigBall = AtWorld(big, "bola", new Vector2(size - 36), centre);
+        var bigImage = bigBall.AddComponent<Image>();
+        bigImage.Sprite = Icons.Ball(0);
+        bigImage.RaycastTarget = false;
+
+        var startPos = AtWorld(balls, "startPos", Vector2.Zero, start);
+        var spawner = new BallSpawner { Parent = balls, Start = startPos };
+        return new GlobeParts(globe, mouth, big, bigImage, spawner);
+    }
+
+    /// <summary>
+    /// The jackpot box at the top of <paramref name="panel"/> with its cover (opaque, a padlock and the rule) shown while
+    /// the jackpot cannot be won; returns the amount's text and the cover.
+    /// </summary>
+    public static (Text Amount, SceneObject Cover) JackpotBox(SceneObject panel, string rule)
+    {
+        var jackpot = LookKit.Box(panel, "Acumulado", new Vector2(438, 140), new Vector2(0, -16), new Vector2(0.5f, 1f));
+        LookKit.Backing(jackpot, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Gold, 2);
+        LookKit.Label(jackpot, "caption", LocalizationManager.Get("ACUMULADO"), TextSize.Body, new Vector2(400, 40), new Vector2(0, -8), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 1f));
+        var amount = LookKit.Label(jackpot, "txtAcumulado", "0", TextSize.Big, new Vector2(420, 84), new Vector2(0, -16), Color.White, bold: true);
+        amount.OutlineColor = Palette.GoldShadow;
+        amount.OutlineWidth = 3;
+        amount.Color = new Color(1f, 0f, 0f);
+        var cover = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
+        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 0.78f), 16);
+        LookKit.Icon(cover, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
+        LookKit.Label(cover, "regra", rule, TextSize.Small, new Vector2(330, 80), new Vector2(36, 0), Palette.GoldHighlight, bold: true);
+        return (amount, cover);
+    }
+
+    /// <summary>The line machines' prize table below the jackpot: full card, two rows, one row, corners, each label blinking by its flag.</summary>
+    public static (Text Bingo, Text Dupla, Text Linha, Text Canto) PrizeTable<TBingo, TDupla, TLinha, TCanto>(SceneObject panel, Color steady)
+        where TBingo : PiscaPremio, new() where TDupla : PiscaPremio, new() where TLinha : PiscaPremio, new() where TCanto : PiscaPremio, new()
+    {
+        LookKit.Label(panel, "titulo", LocalizationManager.Get("PRÊMIOS"), TextSize.Body, new Vector2(420, 36), new Vector2(0, -162), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 1f));
+        return (PrizeRow<TBingo>(panel, "Bingo", LocalizationManager.Get("CARTELA CHEIA"), "1.000", 0, steady),
+            PrizeRow<TDupla>(panel, "Dupla", LocalizationManager.Get("DUAS LINHAS"), "100", 1, steady),
+            PrizeRow<TLinha>(panel, "Linha", LocalizationManager.Get("LINHA"), "4", 2, steady),
+            PrizeRow<TCanto>(panel, "Canto", LocalizationManager.Get("CANTOS"), "1", 3, steady));
+    }
+
+    private static Text PrizeRow<TBlink>(SceneObject panel, string name, string caption, string amount, int index, Color steady) where TBlink : PiscaPremio, new()
+    {
+        float y = -204 - index * 60;
+        var row = LookKit.Box(panel, "premio" + name, new Vector2(438, 54), new Vector2(0, y), new Vector2(0.5f, 1f));
+        LookKit.Backing(row, index % 2 == 0 ? Palette.Shade(Palette.Panel, 0.06f) : Palette.Shade(Palette.Panel, -0.2f), 12);
+        LookKit.Label(row, "caption", caption, TextSize.Body, new Vector2(260, 50), new Vector2(18, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
+        var text = LookKit.Label(row, "txt" + name, amount, TextSize.Label, new Vector2(170, 50), new Vector2(-18, 0), steady, bold: true,
+            align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
+        text.Owner.AddComponent<TBlink>().flashingText = text;
+        return text;
+    }
+
+    /// <summary>
+    /// A row of extra-ball slots inside <paramref name="panel"/>: slot j's ball rests at x = firstX + j × step on row
+    /// y; its template flies there straight from the start; the crosses draw above the balls (a layer of their own on
+    /// <paramref name="canvas"/>).
+    /// </summary>
+    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize)
+        where TMover : MyPath, new()
+    {
+        var rack = new ExtraRack(slots) { Panel = panel };
+        for (int j = 0; j < slots; j++)
+        {
+            var at = new Vector2(firstX + j * step, y);
+            var slot = AtWorld(panel, "vagaExtra" + (j + 1), new Vector2(ballSize + 2), at);
+            var ring = slot.AddComponent<Disc>();
+            ring.Color = Palette.Shade(Palette.Panel, -0.6f);
+            ring.RimColor = Palette.PanelBorder;
+            ring.RaycastTarget = false;
+            var end = Point(slot, "extraFim" + (j + 1), at);
+            rack.Ends[j] = end;
+            rack.Templates[j] = BallTemplate<TMover>("extra" + (j + 1), ballSize, null, false, end);
+        }
+        var crosses = LookKit.Fill(canvas, "extraMarcas");
+        for (int j = 0; j < slots; j++)
+        {
+            var mark = AtWorld(crosses, "extraX" + (j + 1), new Vector2(ballSize), new Vector2(firstX + j * step, y));
+            var image = mark.AddComponent<Image>();
+            image.Sprite = UnboughtSprite;
+            image.RaycastTarget = false;
+            mark.SetActive(false);
+            rack.Marks[j] = mark;
+        }
+        return rack;
+    }
+
+    /// <summary>A white pill button with a dark caption (the offer's yes and no).</summary>
+    public static Button OfferButton(SceneObject frame, string name, string label, Vector2 at)
+    {
+        var obj = LookKit.Box(frame, name, new Vector2(196, 70), at, new Vector2(0.5f, 0f));
+        var face = obj.AddComponent<Image>();
+        face.Sprite = WhitePill;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = face;
+        LookKit.Label(obj, "Label", label, TextSize.Body, new Vector2(180, 60), new Vector2(0, 2), Color.Black, bold: true);
+        return button;
+    }
+
+    /// <summary>
+    /// The four cards in a row along the bottom (above the bar), each with its closed look; a click on either goes to
+    /// <paramref name="clicked"/> with the card index after the click sound. <paramref name="decorate"/> adds a
+    /// machine's own parts to each card.
+    /// </summary>
+    public static CardBank<T> Cards<T>(SceneObject canvas, bool[] open, Color accent, int arrows, string arrowBlinkA, string arrowBlinkB,
+        Action<int> clicked, Action<LineCardView.Parts<T>>? decorate = null) where T : CartelaLinha, new()
+    {
+        var bank = new CardBank<T>(open);
+        var cards = LookKit.Fill(canvas, "Cartelas");
+        var backs = LookKit.Fill(canvas, "Fundos");
+        for (int k = 0; k < CardBank<T>.Count; k++)
+        {
+            var at = new Vector2(32 + k * (LineCardView.Size.X + 16), 142);
+            var parts = LineCardView.Build<T>(cards, "Cartela_" + (k + 1), k + 1, accent, at, arrows, arrowBlinkA, arrowBlinkB);
+            int cn = k;
+            void Click()
+            {
+                SoundManager.PlayClick();
+                clicked(cn);
+            }
+            parts.Button.OnClick.AddListener(Click);
+            decorate?.Invoke(parts);
+            var closed = LineCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, accent, at);
+            closed.OnClick.AddListener(Click);
+            closed.Owner.SetActive(false);
+            bank.Cards[k] = parts.Card;
+            bank.Objects[k] = parts.Root;
+            bank.ClosedLooks[k] = closed.Owner;
+        }
+        return bank;
+    }
+
+    /// <summary>The credits and stake displays in the bar's middle; they become the machine's <c>txtCreditos</c> and <c>txtAposta</c>.</summary>
+    public static void BarDisplays(SceneObject info, Bingo machine, Color accent)
+    {
+        var credits = LookKit.Box(info, "Creditos", new Vector2(190, 92), new Vector2(-78, 6), new Vector2(0.5f, 0f));
+        credits.Rect!.Pivot = new Vector2(0.5f, 0f);
+        LookKit.Backing(credits, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Gold, 2);
+        LookKit.Label(credits, "caption", LocalizationManager.Get("CRÉDITOS"), TextSize.Small, new Vector2(180, 30), new Vector2(0, -4), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 1f));
+        machine.txtCreditos = LookKit.Label(credits, "txtCreditos", "0", TextSize.Label, new Vector2(180, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+
+        var stake = LookKit.Box(info, "ApostaTotal", new Vector2(130, 92), new Vector2(104, 6), new Vector2(0.5f, 0f));
+        stake.Rect!.Pivot = new Vector2(0.5f, 0f);
+        LookKit.Backing(stake, Palette.Shade(Palette.Panel, -0.5f), 16, accent, 2);
+        LookKit.Label(stake, "caption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(120, 30), new Vector2(0, -4), accent, bold: true, anchor: new Vector2(0.5f, 1f));
+        machine.txtAposta = LookKit.Label(stake, "txtAposta", "4", TextSize.Label, new Vector2(120, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+    }
+
+    /// <summary>The machine's bar along the bottom with its displays, and the top bar in the accent.</summary>
+    public static ButtonHUD Bars(SceneObject canvas, Bingo machine, Color accent)
+    {
+        var hud = ButtonHUD.Build(canvas, out var info);
+        BarDisplays(info, machine, accent);
+        TopHUD.Build(canvas, accent);
+        return hud;
+    }
+
+    // ---------------------------------------------------------------- pictures
+
+    private static readonly Sprite WhitePill = new("WhitePill", static (in SpritePaint p) =>
+    {
+        p.RoundedRect(0, -0.08f, 1, 0.92f, 0.5f, new Color(0, 0, 0, 0.3f));
+        p.RoundedRect(0, 0, 1, 1, 0.5f, Color.White);
+        p.RoundedRect(0.06f, 0.55f, 0.94f, 0.92f, 0.5f, new Color(1, 1, 1, 0.35f));
+    }, new Vector2(196, 70));
+
+    private static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
+    {
+        p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.55f));
+        var red = Palette.Alert;
+        p.Line(0.18f, 0.18f, 0.82f, 0.82f, 0.12f, red);
+        p.Line(0.18f, 0.82f, 0.82f, 0.18f, 0.12f, red);
+    }, new Vector2(48, 48));
+
+    private static Sprite GlobeSprite(Color accent) => new("Globo", (in SpritePaint p) =>
+    {
+        // Stand, then the glass sphere.
+        p.RoundedRect(0.3f, 0.0f, 0.7f, 0.12f, 0.3f, Palette.Shade(accent, -0.35f));
+        p.Rect(0.44f, 0.08f, 0.56f, 0.2f, Palette.Shade(accent, -0.5f));
+        p.Circle(0.5f, 0.55f, 0.45f, new Color(0.55f, 0.7f, 1f, 0.14f), new Color(0.5f, 0.62f, 1f, 0.42f));
+        p.Ring(0.5f, 0.55f, 0.45f, 0.025f, new Color(0.85f, 0.9f, 1f, 0.7f));
+    }, new Vector2(240, 240));
+
+    private static readonly Sprite GlobeBallsSprite = new("GloboBolas", static (in SpritePaint p) =>
+    {
+        // A loose heap of small balls in the range colours.
+        (float U, float V, int N)[] balls =
+        {
+            (0.5f, 0.3f, 5), (0.32f, 0.36f, 22), (0.68f, 0.36f, 37), (0.42f, 0.5f, 51), (0.6f, 0.52f, 66),
+            (0.26f, 0.55f, 80), (0.74f, 0.58f, 12), (0.5f, 0.7f, 28), (0.34f, 0.72f, 43), (0.66f, 0.74f, 58),
+            (0.5f, 0.15f, 72), (0.2f, 0.4f, 88), (0.8f, 0.45f, 9),
+        };
+        foreach (var (u, v, n) in balls)
+        {
+            var c = Palette.Ball(n);
+            p.Circle(u, v, 0.085f, c, Palette.Shade(c, -0.45f));
+            p.Circle(u - 0.025f, v + 0.025f, 0.03f, new Color(1, 1, 1, 0.6f));
+        }
+    }, new Vector2(160, 160));
+
+    private static readonly Sprite GlobeGlossSprite = new("GloboBrilho", static (in SpritePaint p) =>
+    {
+        p.Circle(0.36f, 0.74f, 0.12f, new Color(1, 1, 1, 0.5f), new Color(1, 1, 1, 0f));
+        p.Circle(0.66f, 0.38f, 0.05f, new Color(1, 1, 1, 0.3f), new Color(1, 1, 1, 0f));
+    }, new Vector2(240, 240));
+}
+
+/// <summary>Turns its object slowly (the balls inside the idle globe).</summary>
+public sealed class Girar : Component
+{
+    public float degreesPerSecond = 40f;
+
+    protected override void OnUpdate() => Owner.LocalRotation += degreesPerSecond * Miravelo.Runtime.Timing.Clock.DeltaTime;
+}
+
+/// <summary>Something (the machine's name) that stands where the offer opens steps aside while the offer shows.</summary>
+public sealed class LogoGivesWayToOffer : Component
+{
+    public SceneObject? logo;
+    public SceneObject? offer;
+
+    protected override void OnLateUpdate()
+    {
+        if (logo == null || offer == null) return;
+        bool show = !offer.ActiveSelf;
+        if (logo.ActiveSelf != show) logo.SetActive(show);
+    }
+}

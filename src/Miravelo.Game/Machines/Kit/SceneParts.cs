@@ -1,0 +1,36 @@
+using System.Numerics;
+using Miravelo.Runtime.Audio;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.Kit;
+
+/// <summary>Null-tolerant steps on scene data: a machine's scene may leave any of its parts out.</summary>
+public static class SceneParts
+{
+    /// <summary>Shows or hides the object (no change when it is already so).</summary>
+    public static void Show(this SceneObject? obj, bool on)
+    {
+        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
+    }
+
+    public static void Set(this Text? text, string content)
+    {
+        if (text != null) text.Content = content;
+    }
+
+    public static void PlayIfAny(this AudioSource? sound)
+    {
+        if (sound != null) sound.Play();
+    }
+
+    /// <summary>The object's local x, 0 without an object.</summary>
+    public static float LocalX(this SceneObject? obj) => obj != null ? obj.LocalPosition.X : 0f;
+
+    public static void SetLocalX(this SceneObject? obj, float x)
+    {
+        if (obj == null) return;
+        var p = obj.LocalPosition;
+        obj.LocalPosition = new Vector3(x, p.Y, p.Z);
+    }
+}
