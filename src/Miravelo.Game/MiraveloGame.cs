@@ -1,3 +1,4 @@
+using Miravelo.Game.DevTools;
 using Miravelo.Game.Framework;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Demo;
@@ -31,5 +32,6 @@ public static class MiraveloGame
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
+        DevToolsSetup.Configure(host);
     }
 }
