@@ -10,7 +10,7 @@ namespace Miravelo.Runtime.Logging;
 public static class LogText
 {
     /// <summary>Enough for a server reply's fields or an error text; longer text is cut.</summary>
-    public const int DefaultMaxLength = 300;
+    public const int DefaultMaxLength = 500;
 
     public static string Escape(string? text, int maxLength = DefaultMaxLength)
     {

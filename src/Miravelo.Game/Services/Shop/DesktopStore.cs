@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Storage;
 using Miravelo.Runtime.Threading;
 
@@ -166,7 +167,7 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
             var product = WithId(id);
             if (product is null)
             {
-                Logg.LogError(Tag, "DeliverPending unknown product dropped id=" + id);
+                Logg.LogError(Tag, "DeliverPending unknown product dropped id=" + LogText.Escape(id, 80));
                 left.Remove(id);
                 WritePending(left);
                 continue;
