@@ -7,7 +7,7 @@ namespace Miravelo.Game.Machines.Kit;
 /// A line machine's four card slots: the card, its object (hidden while closed) and its closed look, with which of
 /// them are open (the machine's <c>cartelaOpen</c>). At least one card always stays open.
 /// </summary>
-public sealed class CardBank<T> where T : CartelaLinha
+public sealed class CardBank<T> where T : CartelaDeLinhas
 {
     public const int Count = 4;
 

@@ -46,6 +46,12 @@ public abstract class CartelaDeLinhas : CartelaBingo
     /// <summary>The card can win the jackpot now (written by the machine).</summary>
     public bool isAcumulado;
 
+    /// <summary>A drawn ball: its cell, when the card has it, is marked and the rows followed.</summary>
+    public abstract void check(int n);
+
+    /// <summary>The card shows the bet (cards whose machine shows it elsewhere ignore it).</summary>
+    public virtual void setAposta(int ap) { }
+
     /// <summary>Whether the card asks for extra balls: some row made while another is one ball away; sticky.</summary>
     public bool temExtra()
     {

@@ -120,14 +120,14 @@ public abstract class CartelaLinha : CartelaDeLinhas
     }
 
     /// <summary>The bet label shows <paramref name="ap"/> and the title's "state" becomes it.</summary>
-    public void setAposta(int ap)
+    public override void setAposta(int ap)
     {
         if (txtAposta != null) txtAposta.Content = FormatterUtils.ToStringNumber(ap);
         if (corTit != null) corTit.State = ap;
     }
 
     /// <summary>A drawn ball on an open card: its cell, when the card has it, is marked and the patterns followed.</summary>
-    public virtual void check(int n)
+    public override void check(int n)
     {
         string text = n.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Cells; i++)

@@ -59,7 +59,7 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas
     }
 
     /// <summary>Marks ball <paramref name="n"/> when the card holds it, then follows the lines, the factor and the prize.</summary>
-    public void check(int n)
+    public override void check(int n)
     {
         string text = n.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Cells; i++)
