@@ -1,4 +1,5 @@
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Audio;
 
 namespace Miravelo.Game.Machines.Shared;
@@ -8,8 +9,14 @@ namespace Miravelo.Game.Machines.Shared;
 /// which rows are complete or one ball short, which sounds have played, the extra-price factor and the sticky wish
 /// for extra balls (a row complete while another is one short, kept until the card is reset).
 /// </summary>
-public abstract class CartelaDeLinhas : CartelaBingo
+public abstract class CartelaDeLinhas : CartelaBingo, IBankCard
 {
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
+
+    float IBankCard.ExtraShare => extraPrice;
+
     public const int Cells = 15;
 
     /// <summary>The card won the jackpot in this round.</summary>
