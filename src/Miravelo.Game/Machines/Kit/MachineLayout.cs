@@ -85,15 +85,23 @@ public static class MachineLayout
     /// is the lane's end marker (null for a place of its own).
     /// </summary>
     public static Template BallTemplate<TMover>(string name, float size, SceneObject? marker, bool spins, params SceneObject[] path)
-        where TMover : MyPath, new() => new(name, root =>
+        where TMover : MyPath, new() => BallTemplate<TMover>(name, size, BallLook, null, marker, spins, path);
+
+    /// <summary>
+    /// The same with a look of the machine's own (<paramref name="look"/> puts the picture and its animator on the
+    /// ball) and <paramref name="setup"/> for the mover's settings of the template.
+    /// </summary>
+    public static Template BallTemplate<TMover>(string name, float size, Func<SceneObject, Animator> look, Action<TMover>? setup, SceneObject? marker, bool spins,
+        params SceneObject[] path) where TMover : MyPath, new() => new(name, root =>
     {
         LookKit.Place(root, new Vector2(size));
-        var animator = BallLook(root);
+        var animator = look(root);
         var mover = root.AddComponent<TMover>();
         mover.anim = animator;
         mover.myPath = path;
         mover.pfinal = marker;
         mover.girar = spins;
+        setup?.Invoke(mover);
     });
 
     /// <summary>
@@ -147,7 +155,8 @@ public static class MachineLayout
         amount.OutlineWidth = 3;
         amount.Color = new Color(1f, 0f, 0f);
         var cover = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
-        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 0.78f), 16);
+        // Opaque: the amount that cannot be won does not show through.
+        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 1f), 16);
         LookKit.Icon(cover, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
         LookKit.Label(cover, "regra", rule, TextSize.Small, new Vector2(330, 80), new Vector2(36, 0), Palette.GoldHighlight, bold: true);
         return (amount, cover);
@@ -289,7 +298,8 @@ public static class MachineLayout
         p.RoundedRect(0.06f, 0.55f, 0.94f, 0.92f, 0.5f, new Color(1, 1, 1, 0.35f));
     }, new Vector2(196, 70));
 
-    private static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
+    /// <summary>An unbought ball's cross over a darkened disc.</summary>
+    public static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
     {
         p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.55f));
         var red = Palette.Alert;
