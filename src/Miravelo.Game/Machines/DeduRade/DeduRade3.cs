@@ -160,6 +160,7 @@ public sealed class DeduRade3 : Bingo
 
         StartTimer("piscaGanho", 0.3f, 0.3f, piscaGanho);
         daGratis();
+        PlatformLog.Write("DeduRade3 OnStart aposta=" + CurrentAposta.ToString(CultureInfo.InvariantCulture) + " speed=" + speed.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnUpdate()
