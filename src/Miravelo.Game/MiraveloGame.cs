@@ -7,6 +7,7 @@ using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DeduRade;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
 using Miravelo.Runtime.Hosting;
@@ -18,6 +19,12 @@ public static class MiraveloGame
 {
     /// <summary>The scene the program opens with: the menu.</summary>
     public const string FirstScene = MenuScene.Name;
+
+    /// <summary>
+    /// Whether the program must give this start scene a store of its own in place of the player's: the developer
+    /// scenes that delete or write data the player's game relies on.
+    /// </summary>
+    public static bool RunsOnOwnStore(string? scene) => DevSandbox.Needs(scene);
 
     public static void Configure(GameHost host)
     {
@@ -32,6 +39,7 @@ public static class MiraveloGame
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         host.RegisterScene(DeduRadeScene.Name, DeduRadeScene.Build);
+        host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
         DevToolsSetup.Configure(host);

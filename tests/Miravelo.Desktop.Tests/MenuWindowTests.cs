@@ -116,16 +116,12 @@ public sealed class MenuWindowTests : IDisposable
             }
             lines.CompleteAdding();
         });
-        bool Saw(string fragment, int seconds)
+        void WaitFor(string fragment, int seconds = 30)
         {
             var deadline = DateTime.UtcNow.AddSeconds(seconds);
             while (DateTime.UtcNow < deadline)
-                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return true;
-            return false;
-        }
-        void WaitFor(string fragment, int seconds = 30)
-        {
-            if (!Saw(fragment, seconds)) throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
+                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
+            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
         }
         try
         {
@@ -134,16 +130,10 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(700);
             Click(window, Ok);
             WaitFor("PopUpManager OnStopToShowPopup");
-            Thread.Sleep(300);
+            Thread.Sleep(700); // the message takes 0.4 s to leave the screen and takes clicks until then
             toMachine(window);
-            // On a loaded machine the carousel may still be settling from the popup: a click it missed is repeated.
-            bool opened = false;
-            for (int attempt = 0; attempt < 3 && !opened; attempt++)
-            {
-                Click(window, Machine);
-                opened = Saw("TopHUD originalPosition", 12);
-            }
-            if (!opened) throw new TimeoutException("the machine did not open\n" + string.Join("\n", all));
+            Click(window, Machine);
+            WaitFor("TopHUD originalPosition");
             Thread.Sleep(3600); // the interstitial closes by itself
             Click(window, Play);
             Thread.Sleep(drawMs); // the draw; an extra ball may be on offer

@@ -21,7 +21,8 @@ public static class HostFactory
     public static IGameHost Create(DesktopOptions options)
     {
         if (DevHost.Handles(options.Scene)) return new DevHost();
-        OpenPlayerData();
+        if (MiraveloGame.RunsOnOwnStore(options.Scene)) UseOwnStore();
+        else OpenPlayerData();
         var host = new GameHost();
         MiraveloGame.Configure(host);
         return host;
@@ -38,6 +39,14 @@ public static class HostFactory
         PreferenceStore.Current = _store;
     }
 
+    // A developer scene that deletes or writes data: the player's store, file and log are never opened.
+    private static void UseOwnStore()
+    {
+        if (_store is not null) return;
+        Miravelo.Game.DevTools.DevSandbox.Enter();
+        PlatformLog.Write("HostFactory the scene runs on an in-memory store of its own; the player's data is not opened");
+    }
+
     /// <summary>Called after the host is disposed: every pending write reaches the disk before the program ends.</summary>
     public static void Shutdown()
     {
@@ -47,4 +56,7 @@ public static class HostFactory
     }
 
     public static string StartScene(DesktopOptions options) => options.Scene ?? DefaultScene;
+
+    /// <summary>Whether the host can start in <paramref name="scene"/> (the scenes are known once the host is made).</summary>
+    public static bool HasScene(IGameHost host, string scene) => host is DevHost || Miravelo.Runtime.Scenes.Scene.IsRegistered(scene);
 }
