@@ -325,9 +325,8 @@ public sealed class ScriptedVorevuvEngine : VorevuvRaffleManager
     {
         base.StartRaffle(bid, cardsAmount);
         Starts++;
-        if (Main != null) EngineScript.Replace(this, Main);
-        return raffledNumbers;
+        return ScriptedBalls.Start(this, Main);
     }
 
-    protected internal override int InsertNumberInRaffleExtra() => EngineScript.NextExtra(this, Extras) ?? base.InsertNumberInRaffleExtra();
+    protected internal override int InsertNumberInRaffleExtra() => ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
 }
