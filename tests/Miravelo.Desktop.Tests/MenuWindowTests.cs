@@ -104,7 +104,8 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
     }
 
- past the offline message, <paramref name="toMachine"/> brings the
+    /// <summary>
+    /// From the menu at <paramref name="level"/>: past the offline message, <paramref name="toMachine"/> brings the
     /// machine to the middle, a click opens it, Play plays a round (and, <paramref name="drawMs"/> later, declines an
     /// offer or pays or clears it), the menu button and yes leave; the menu must start again with the credits stored.
     /// Returns the program's log and its last frame.
