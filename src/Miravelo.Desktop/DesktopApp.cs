@@ -97,6 +97,8 @@ public sealed unsafe class DesktopApp
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
+            CompileDrawing();
+            Startup.Mark("drawing code compiled");
             (fonts, host) = building.GetAwaiter().GetResult();
             MainThread.Claim();
             Startup.Mark("waited for the fonts and the host");
@@ -134,14 +136,18 @@ public sealed unsafe class DesktopApp
     private static StartupTimeline Startup => StartupTimeline.Current;
 
     /// <summary>
-    /// Compiles what the first frame runs, while the window opens: the scene's start hooks run here in a frame of no
-    /// length (the first frame's own work, done early), its draw list is built once, and the drawing code is
-    /// compiled without running (it needs the window).
+    /// Runs what the first frame would, while the window opens: the scene's start hooks in a frame of no length (the
+    /// first frame's own work, done early), and its draw list once.
     /// </summary>
     private static void WarmUp(IGameHost host)
     {
         host.Frame(0f, new InputState());
         host.BuildDrawList();
+    }
+
+    /// <summary>Compiles the drawing code without running it, while the main thread waits for the host.</summary>
+    private static void CompileDrawing()
+    {
         foreach (var type in new[] { typeof(Renderer), typeof(ShapeBatch), typeof(FontSet), typeof(InputReader), typeof(Letterbox), typeof(FrameStats) })
         {
             foreach (var m in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static |

@@ -5,15 +5,16 @@ using System.Text;
 namespace Miravelo.Desktop.Diagnostics;
 
 /// <summary>
-/// The start-up phases for <c>--stats</c>: each mark closes the phase since the previous one, the first counting from
-/// the process's start (what the runtime does before <c>Main</c>). Marks after the report is written are ignored.
+/// The start-up phases for <c>--stats</c>: each mark closes the phase since the previous mark of its own thread (a
+/// worker's first phase starts at the mark before it), the first counting from the process's start (what the runtime
+/// does before <c>Main</c>). Phases on workers run beside the main thread's, so the times need not add up.
 /// </summary>
 public sealed class StartupTimeline
 {
     private readonly DateTime _processStart;
     private readonly long _origin = Stopwatch.GetTimestamp();
     private readonly double _originAfterStartMs;
-    private readonly List<(string Phase, double AtMs)> _marks = new();
+    private readonly List<(string Phase, double AtMs, int Thread)> _marks = new();
 
     public StartupTimeline(DateTime? processStart = null)
     {
@@ -35,13 +36,13 @@ public sealed class StartupTimeline
 
     public void Mark(string phase)
     {
-        lock (_marks) _marks.Add((phase, NowMs));
+        lock (_marks) _marks.Add((phase, NowMs, Environment.CurrentManagedThreadId));
     }
 
     public double? At(string phase)
     {
         lock (_marks)
-            foreach (var (p, at) in _marks)
+            foreach (var (p, at, _) in _marks)
                 if (p == phase) return at;
         return null;
     }
@@ -50,14 +51,17 @@ public sealed class StartupTimeline
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("start-up (ms since the process started):");
-        double previous = 0;
+        sb.AppendLine("start-up phases (ms; at: since the process started):");
         lock (_marks)
         {
-            foreach (var (phase, at) in _marks)
+            var lastOnThread = new Dictionary<int, double>();
+            double last = 0;
+            foreach (var (phase, at, thread) in _marks)
             {
-                sb.AppendLine(inv, $"  {phase,-34} {at - previous,7:F1}  at {at,7:F1}");
-                previous = at;
+                double from = lastOnThread.TryGetValue(thread, out var t) ? t : last;
+                sb.AppendLine(inv, $"  {phase,-40} {at - from,7:F1}  at {at,7:F1}");
+                lastOnThread[thread] = at;
+                last = at;
             }
         }
         return sb.ToString();

@@ -197,7 +197,14 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return null;
         }
 
-        public void StartRasterizing(int t) => _work[t] ??= Task.Run(() => Rasterize(TierSizes[t]));
+        // One worker per face, its sizes one after the other: the start-up has other work for the other cores.
+        public void StartRasterizing(int t)
+        {
+            if (_work[t] is not null) return;
+            _work[t] = t > 0 && _work[t - 1] is { } previous
+                ? previous.ContinueWith(_ => Rasterize(TierSizes[t]), TaskScheduler.Default)
+                : Task.Run(() => Rasterize(TierSizes[t]));
+        }
 
         /// <summary>The glyphs and their packed atlas image, made on the CPU (any thread).</summary>
         private Raster? Rasterize(int size)
