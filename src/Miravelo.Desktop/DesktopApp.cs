@@ -60,7 +60,7 @@ public sealed unsafe class DesktopApp
         {
             var faces = _faces.GetAwaiter().GetResult();
             Startup.Mark("fonts found (beside the window)");
-            if (faces is null) return ((FontSet?)null, (IGameHost?)null);
+            if (faces is null) return ((FontSet?)null, (IGameHost?)null, false);
             var set = new FontSet(faces);
             set.StartRasterizing();
             TextMeasure.Current = set;
@@ -68,12 +68,14 @@ public sealed unsafe class DesktopApp
             AudioOutput.Current = audio;
             var h = _creating is not null ? _creating.GetAwaiter().GetResult() : HostFactory.Create(_options);
             Startup.Mark("host set-up (beside the window)");
-            h.Start(HostFactory.StartScene(_options));
+            string first = HostFactory.StartScene(_options);
+            if (!HostFactory.HasScene(h, first)) return (set, h, false);
+            h.Start(first);
             Startup.Mark("first scene built (beside the window)");
             _sceneStarted = Stopwatch.GetTimestamp();
             WarmUp(h);
             Startup.Mark("warm-up (beside the window)");
-            return (set, h);
+            return (set, h, true);
         });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -99,13 +101,19 @@ public sealed unsafe class DesktopApp
 
             CompileDrawing();
             Startup.Mark("drawing code compiled");
-            (fonts, host) = building.GetAwaiter().GetResult();
+            bool started;
+            (fonts, host, started) = building.GetAwaiter().GetResult();
             MainThread.Claim();
             Startup.Mark("waited for the fonts and the host");
             if (fonts is null || host is null)
             {
                 Console.Error.WriteLine(Program.NoFontMessage);
                 return ExitCodes.NoFont;
+            }
+            if (!started)
+            {
+                Console.Error.WriteLine($"miravelo: no scene is named '{HostFactory.StartScene(_options)}'");
+                return ExitCodes.BadArguments;
             }
             if (!fonts.LoadAtlases(out string? problem))
             {
@@ -118,7 +126,7 @@ public sealed unsafe class DesktopApp
         finally
         {
             // Whatever happened above, the host built beside the window is disposed on this thread.
-            if (host is null && building.Exception is null) (fonts, host) = building.GetAwaiter().GetResult();
+            if (host is null && building.Exception is null) (fonts, host, _) = building.GetAwaiter().GetResult();
             // A host that failed to build may still have opened the player's data: it is closed below all the same.
             if (host is null && _creating is { IsCompletedSuccessfully: true } made) host = made.Result;
             MainThread.Claim();

@@ -140,6 +140,10 @@ public sealed class AdUnitSettings
     public string BannerExitIPhone = "";
     public string RewardedAndroid = "";
     public string RewardedIPhone = "";
+    public string InterstitialDesktop = "";
+    public string BannerDesktop = "";
+    public string BannerExitDesktop = "";
+    public string RewardedDesktop = "";
     public string TestInterstitial = "";
     public string TestRewarded = "";
     public string TestBanner = "";
