@@ -7,6 +7,7 @@ using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.Pachinko;
+using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
 using Miravelo.Runtime.Hosting;
@@ -38,6 +39,7 @@ public static class MiraveloGame
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
+        host.RegisterScene(ZiveZavovScene.Name, ZiveZavovScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
         DevToolsSetup.Configure(host);

@@ -85,6 +85,10 @@ public static class MachineLayout
     /// is the lane's end marker (null for a place of its own).
     /// </summary>
     public static Template BallTemplate<TMover>(string name, float size, SceneObject? marker, bool spins, params SceneObject[] path)
+        where TMover : MyPath, new() => BallTemplate<TMover>(name, size, marker, spins, null, path);
+
+    /// <summary>A ball template as above whose mover <paramref name="configure"/> sets up further (a lane's stacking).</summary>
+    public static Template BallTemplate<TMover>(string name, float size, SceneObject? marker, bool spins, Action<TMover>? configure, params SceneObject[] path)
         where TMover : MyPath, new() => new(name, root =>
     {
         LookKit.Place(root, new Vector2(size));
@@ -94,6 +98,7 @@ public static class MachineLayout
         mover.myPath = path;
         mover.pfinal = marker;
         mover.girar = spins;
+        configure?.Invoke(mover);
     });
 
     /// <summary>
@@ -147,7 +152,8 @@ public static class MachineLayout
         amount.OutlineWidth = 3;
         amount.Color = new Color(1f, 0f, 0f);
         var cover = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
-        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 0.78f), 16);
+        // Opaque: the amount that cannot be won does not show through.
+        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 1f), 16);
         LookKit.Icon(cover, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
         LookKit.Label(cover, "regra", rule, TextSize.Small, new Vector2(330, 80), new Vector2(36, 0), Palette.GoldHighlight, bold: true);
         return (amount, cover);
@@ -166,13 +172,20 @@ public static class MachineLayout
 
     private static Text PrizeRow<TBlink>(SceneObject panel, string name, string caption, string amount, int index, Color steady) where TBlink : PiscaPremio, new()
     {
+        var text = PrizeRow(panel, name, caption, amount, index, steady);
+        text.Owner.AddComponent<TBlink>().flashingText = text;
+        return text;
+    }
+
+    /// <summary>Row <paramref name="index"/> of a prize table below the jackpot: caption left, the amount right.</summary>
+    public static Text PrizeRow(SceneObject panel, string name, string caption, string amount, int index, Color steady)
+    {
         float y = -204 - index * 60;
         var row = LookKit.Box(panel, "premio" + name, new Vector2(438, 54), new Vector2(0, y), new Vector2(0.5f, 1f));
         LookKit.Backing(row, index % 2 == 0 ? Palette.Shade(Palette.Panel, 0.06f) : Palette.Shade(Palette.Panel, -0.2f), 12);
         LookKit.Label(row, "caption", caption, TextSize.Body, new Vector2(260, 50), new Vector2(18, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
         var text = LookKit.Label(row, "txt" + name, amount, TextSize.Label, new Vector2(170, 50), new Vector2(-18, 0), steady, bold: true,
             align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
-        text.Owner.AddComponent<TBlink>().flashingText = text;
         return text;
     }
 
