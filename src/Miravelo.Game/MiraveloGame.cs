@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Demo;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
+using Miravelo.Game.Machines.DadadiZeza;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Machines.ZiveZavov;
@@ -40,6 +41,7 @@ public static class MiraveloGame
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         host.RegisterScene(ZiveZavovScene.Name, ZiveZavovScene.Build);
+        host.RegisterScene(DadadiZezaScene.Name, DadadiZezaScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
         DevToolsSetup.Configure(host);

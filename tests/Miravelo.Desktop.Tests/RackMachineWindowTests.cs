@@ -35,6 +35,10 @@ public sealed class RackMachineWindowTests : IDisposable
     public void At_level_5_a_player_opens_ZiveZavov_plays_a_round_and_comes_back_with_its_credits() =>
         PlayARound("ZiveZavov", score: 1000, level: 5, nexts: 2, plays: 2);
 
+    [WindowFact(NeedsXdotool = true)]
+    public void At_level_7_a_player_opens_DadadiZeza_plays_a_round_and_comes_back_with_its_credits() =>
+        PlayARound("DadadiZeza", score: 2100, level: 7, nexts: 3, plays: 3);
+
     private void PlayARound(string machine, float score, int level, int nexts, int plays)
     {
         // A player whose score reaches the level (50 x (n - 1) x n points).
