@@ -2,6 +2,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;

@@ -7,7 +7,6 @@ using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
-using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
@@ -44,11 +43,17 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     protected override bool FinishesBeforeCredit => true;
 
-    private readonly AutoPlay _auto;
+    protected override string CardName => "Cartela";
+
+    protected override bool DrawRunning => sorteadas >= 1 && sorteadas <= 32;
+
+    protected override bool LocksBetFirst => false;
+
+    protected override void OnCardClick() => sndCartela.PlayIfAny();
 
     public DadadiZeza()
     {
-        _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"), ClearTurbo)
+        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"), ClearTurbo)
         {
             Period = 0.3f,
             Delay = 2f,
@@ -172,7 +177,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- bet and cards
 
-    public void somaAposta()
+    public override void somaAposta()
     {
         int bet = CurrentAposta;
         ValorAposta = bet * cartelas;
@@ -186,64 +191,12 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         cards.SetAcumulado(flag);
     }
 
-    public void Aposta()
-    {
-        NextBid();
-        somaAposta();
-    }
-
     public void playPainel() { }
-
-    /// <summary>A click on a card ("Cartela1" … 4) closes it; on a closed card's back ("fundo1" … 4) opens it.</summary>
-    public void onClick(SceneObject clicked)
-    {
-        if ((temExtra && Jogou) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
-        sndCartela.PlayIfAny();
-        string name = clicked.Name;
-        if (name.Length == 6 && name.StartsWith("fundo", StringComparison.Ordinal) && TryCard(name[5], out int open))
-        {
-            if (!cards.IsOpen(open) && cards.Toggle(open)) cartelas++;
-        }
-        else if (name.Length == 8 && name.StartsWith("Cartela", StringComparison.Ordinal) && TryCard(name[7], out int close))
-        {
-            if (cartelas > 1 && cards.IsOpen(close) && cards.Toggle(close)) cartelas--;
-        }
-        somaAposta();
-    }
-
-    private static bool TryCard(char digit, out int k)
-    {
-        k = digit - '1';
-        return k >= 0 && k < 4;
-    }
-
-    public override void btAposta()
-    {
-        // A prize on the board is Play's to pay; clearing it here would lose it.
-        if (PrizeOnBoard) return;
-        if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) Aposta();
-        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
-    }
-
-    public override void btTroca()
-    {
-        if (modoAuto || (sorteadas >= 1 && sorteadas <= 32) || PrizeOnBoard) return;
-        if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
-    }
 
     // ---------------------------------------------------------------- play
 
-    public override void btJoga()
-    {
-        Joga();
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-    }
-
     /// <summary>Cancels the offer (revealing the balls not bought), pays the round, clears it, or starts a new one.</summary>
-    public void Joga()
+    public override void Joga()
     {
         // A ball being bought is not on the board yet: the reveal would take its slot.
         if (comprou) return;
@@ -256,13 +209,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         }
         if (!podeJogar || pagando) return;
         if (Jogou) FinishOnEngine();
-        if (premio > 0)
-        {
-            pagando = true;
-            Jogou = true;
-            PagaExecutar();
-            return;
-        }
+        if (PayIfPending()) return;
         if (CurrentCreditos < ValorAposta)
         {
             if (!modoAuto) YesNoScreen.ShowNoFunds();
@@ -321,13 +268,6 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         sync();
         podeJogar = true;
         BingoData.Instance.SetTurbo(false, true);
-    }
-
-    private bool AnyCardSound()
-    {
-        foreach (var card in cards.Cards)
-            if (card != null && card.anySound()) return true;
-        return false;
     }
 
     private void ShowBigBall(int ball)
@@ -398,12 +338,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
                 cancelaCompra = true;
                 daGratis();
             }
-            temExtra = true;
-            desableButton();
-            MachineBar.SetRoundLabels("Extra", "Cancela");
-            MachineBar.SetInteractable(BarButton.Play, true);
-            MachineBar.SetInteractable(BarButton.Turbo, true);
-            eg.Show(NextIsFree);
+            OpenOffer();
         }
         if (temExtra) txtExtra.Set(LocalizationManager.Get("Bola Extra"));
     }
@@ -415,30 +350,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         PlaceFreeBall(Profile.AllBalls + UniformRandom.Range(0, 7));
     }
 
-    public override void btTurbo()
-    {
-        if ((curBall >= 1 && curBall <= 32) || comprou || anular) return;
-        if (temExtra)
-        {
-            comprou = true;
-            StartRoutine(doExtra());
-            return;
-        }
-        if (modoAuto) return;
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        if (!Jogou)
-        {
-            if (!limpo) return;
-            BingoData.Instance.SetTurbo(true, true);
-            Joga();
-        }
-        else if (!limpo)
-        {
-            Joga();
-        }
-    }
-
-    private IEnumerator doExtra()
+    protected override IEnumerator doExtra()
     {
         if (anular)
         {
@@ -480,13 +392,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             curBall++;
             StartRoutine(check_Premio());
         }
-        if (curBall == LastBall)
-        {
-            temExtra = false;
-            txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-            enableButton();
-        }
+        if (curBall == LastBall) EndOffer();
         yield return Wait.Seconds(0.5f);
         comprou = false;
         sync();
@@ -532,8 +438,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     public override void Reset()
     {
-        // A round cleared without a press of Play (by Bet or New numbers) still ends on the engine.
-        if (Jogou) FinishOnEngine();
+        EndRoundOnEngineIfPlayed();
         bolao.Show(false);
         txtExtraPriceValue.Set("");
         _shownPrice = int.MinValue;
@@ -564,25 +469,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         foreach (var mark in cancelada) mark.Show(false);
     }
 
-    private void limpaClones()
-    {
-        DestroyClones();
-        Jogou = false;
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
-        ContaNine.conta = 0;
-        sorteadas = 0;
-        vez = 0;
-        painel_aberto = false;
-        extraI = 0;
-        eg.Show(false);
-        limpo = true;
-        anular = false;
-    }
-
     // ---------------------------------------------------------------- auto play
-
-    public override void btAuto() => _auto.Toggle();
 
     private static bool ClearTurbo()
     {

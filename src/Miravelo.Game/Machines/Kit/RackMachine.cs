@@ -291,6 +291,179 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaDeLinhas
         abrindo = false;
     }
 
+    // ---------------------------------------------------------------- the bar and the cards
+
+    /// <summary>The name of an open card's object, without its number ("cartelaNine" gives "cartelaNine1" … 4).</summary>
+    protected abstract string CardName { get; }
+
+    /// <summary>Whether New numbers must wait: balls of the main draw are being drawn.</summary>
+    protected virtual bool DrawRunning => curBall >= 1 && curBall <= 32;
+
+    /// <summary>The bet button is locked before the bet moves (else after).</summary>
+    protected virtual bool LocksBetFirst => true;
+
+    /// <summary>The stake, the prize labels and whether the jackpot can be won.</summary>
+    public abstract void somaAposta();
+
+    /// <summary>Pays the round on the board, clears it, or starts a new one.</summary>
+    public abstract void Joga();
+
+    /// <summary>Something the machine does at every click on a card or a card back (a sound).</summary>
+    protected virtual void OnCardClick() { }
+
+    /// <summary>The machine's auto play.</summary>
+    protected AutoPlay? auto;
+
+    public override void btAuto() => auto?.Toggle();
+
+    public override void btJoga()
+    {
+        Joga();
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+    }
+
+    /// <summary>The next bet and its labels.</summary>
+    public void Aposta()
+    {
+        NextBid();
+        somaAposta();
+    }
+
+    public override void btAposta()
+    {
+        // A prize on the board is Play's to pay; clearing it here would lose it.
+        if (PrizeOnBoard) return;
+        if (LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+        if (!limpo) Reset();
+        if (!Jogou && !temExtra && !modoAuto) Aposta();
+        if (!LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+    }
+
+    public override void btTroca()
+    {
+        if (modoAuto || DrawRunning || PrizeOnBoard) return;
+        if (!limpo) Reset();
+        if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
+        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+    }
+
+    /// <summary>A click on an open card (<see cref="CardName"/> and its number) closes it; on a closed card's back ("fundo1" … 4) opens it.</summary>
+    public void onClick(SceneObject clicked)
+    {
+        if ((temExtra && Jogou) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
+        OnCardClick();
+        string name = clicked.Name;
+        string card = CardName;
+        if (name.Length == 6 && name.StartsWith("fundo", StringComparison.Ordinal) && TryCard(name[5], out int open))
+        {
+            if (!cards.IsOpen(open) && cards.Toggle(open)) cartelas++;
+        }
+        else if (name.Length == card.Length + 1 && name.StartsWith(card, StringComparison.Ordinal) && TryCard(name[^1], out int close))
+        {
+            if (cartelas > 1 && cards.IsOpen(close) && cards.Toggle(close)) cartelas--;
+        }
+        somaAposta();
+    }
+
+    private static bool TryCard(char digit, out int k)
+    {
+        k = digit - '1';
+        return k >= 0 && k < CardBank<TCard>.Count;
+    }
+
+    public override void btTurbo() => doExtra_Turbo();
+
+    /// <summary>Turbo buys the offered extra ball, or starts a turbo round (or pays or clears the one on the board).</summary>
+    public void doExtra_Turbo()
+    {
+        if ((curBall >= 1 && curBall <= 32) || comprou || anular) return;
+        if (temExtra)
+        {
+            comprou = true;
+            StartRoutine(doExtra());
+            return;
+        }
+        if (modoAuto) return;
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        if (!Jogou)
+        {
+            if (!limpo) return;
+            BingoData.Instance.SetTurbo(true, true);
+            Joga();
+        }
+        else if (!limpo)
+        {
+            Joga();
+        }
+    }
+
+    /// <summary>One extra ball (started by Turbo while extras are offered).</summary>
+    protected abstract IEnumerator doExtra();
+
+    /// <summary>Whether a card's prize sound plays; the draw waits for it.</summary>
+    protected bool AnyCardSound()
+    {
+        foreach (var card in cards.Cards)
+            if (card is CartelaTresLinhas tres && tres.anySound()) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The start of the board's clearing: a round cleared without a press of Play (by Bet or New numbers) still ends
+    /// on the engine.
+    /// </summary>
+    protected void EndRoundOnEngineIfPlayed()
+    {
+        if (Jogou) FinishOnEngine();
+    }
+
+    /// <summary>The end of the board's clearing: the round's objects go, the count of the rack with them.</summary>
+    protected void limpaClones()
+    {
+        DestroyClones();
+        Jogou = false;
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        ContaNine.conta = 0;
+        sorteadas = 0;
+        vez = 0;
+        painel_aberto = false;
+        extraI = 0;
+        eg.Show(false);
+        limpo = true;
+        anular = false;
+    }
+
+    /// <summary>A prize waits on the board: Play pays it (the round stays on the board until the payment clears it).</summary>
+    protected bool PayIfPending()
+    {
+        if (premio <= 0) return false;
+        pagando = true;
+        Jogou = true;
+        PagaExecutar();
+        return true;
+    }
+
+    /// <summary>Extras on offer: Turbo buys ("Extra"), Play declines ("Cancela").</summary>
+    protected void OpenOffer()
+    {
+        temExtra = true;
+        desableButton();
+        MachineBar.SetRoundLabels("Extra", "Cancela");
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        eg.Show(NextIsFree);
+    }
+
+    /// <summary>The last extra ball ends the offer; a prize on the board keeps Bet and New numbers off.</summary>
+    protected void EndOffer()
+    {
+        temExtra = false;
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        enableButton();
+    }
+
     // ---------------------------------------------------------------- the rack
 
     /// <summary>

@@ -40,11 +40,11 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     /// <summary>The turbo ball's mass: the same push drives it much faster.</summary>
     public const float TurboMass = 0.001f;
 
-    private readonly AutoPlay _auto;
+    protected override string CardName => "cartelaNine";
 
     public ZiveZavov()
     {
-        _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"))
+        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"))
         {
             Period = 0.4f,
             Delay = 0f,
@@ -148,7 +148,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     // ---------------------------------------------------------------- bet and cards
 
     /// <summary>The stake, the prize labels, the jackpot's availability and the cards' bet labels.</summary>
-    public void somaAposta()
+    public override void somaAposta()
     {
         int bet = CurrentAposta;
         ValorAposta = bet * cartelas;
@@ -164,65 +164,12 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         foreach (var label in txtcAposta) label.Set(betText);
     }
 
-    /// <summary>The next bet and its labels.</summary>
-    public void Aposta()
-    {
-        NextBid();
-        somaAposta();
-    }
-
     /// <summary>Plays the panel's sound.</summary>
     public void playPainel() => sndPanel.PlayIfAny();
 
-    /// <summary>A click on a card ("cartelaNine1" … 4) closes it; on a closed card's back ("fundo1" … 4) opens it.</summary>
-    public void onClick(SceneObject clicked)
-    {
-        if ((temExtra && Jogou) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
-        string name = clicked.Name;
-        if (name.Length == 6 && name.StartsWith("fundo", StringComparison.Ordinal) && TryCard(name[5], out int open))
-        {
-            if (!cards.IsOpen(open) && cards.Toggle(open)) cartelas++;
-        }
-        else if (name.Length == 12 && name.StartsWith("cartelaNine", StringComparison.Ordinal) && TryCard(name[11], out int close))
-        {
-            if (cartelas >= 2 && cards.IsOpen(close) && cards.Toggle(close)) cartelas--;
-        }
-        somaAposta();
-    }
-
-    private static bool TryCard(char digit, out int k)
-    {
-        k = digit - '1';
-        return k >= 0 && k < 4;
-    }
-
-    public override void btAposta()
-    {
-        // A prize on the board is Play's to pay; clearing it here would lose it.
-        if (PrizeOnBoard) return;
-        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
-        if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) Aposta();
-    }
-
-    public override void btTroca()
-    {
-        if (modoAuto || (curBall >= 1 && curBall <= 32) || PrizeOnBoard) return;
-        if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
-    }
-
     // ---------------------------------------------------------------- play
 
-    public override void btJoga()
-    {
-        Joga();
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-    }
-
-    /// <summary>Pays the round on the board, clears it, or starts a new one.</summary>
-    public void Joga()
+    public override void Joga()
     {
         if (bolas.Length < LastBall)
         {
@@ -241,13 +188,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         desableButton();
         if (Jogou) FinishOnEngine();
         AtualizaGanho();
-        if (premio > 0)
-        {
-            pagando = true;
-            Jogou = true;
-            PagaExecutar();
-            return;
-        }
+        if (PayIfPending()) return;
         if (CurrentCreditos < ValorAposta)
         {
             if (modoAuto) return;
@@ -335,13 +276,6 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         podeJogar = true;
     }
 
-    private bool AnyCardSound()
-    {
-        foreach (var card in cards.Cards)
-            if (card != null && card.anySound()) return true;
-        return false;
-    }
-
     private void ShowBigBall(int ball)
     {
         if (bolao == null) return;
@@ -425,12 +359,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         else if (!modoAuto && sorteadas == Profile.AllBalls)
         {
             if (!temGratis) daGratis();
-            temExtra = true;
-            desableButton();
-            MachineBar.SetRoundLabels("Extra", "Cancela");
-            MachineBar.SetInteractable(BarButton.Play, true);
-            MachineBar.SetInteractable(BarButton.Turbo, true);
-            eg.Show(NextIsFree);
+            OpenOffer();
             txtAposta.Set(LocalizationManager.Get("Bola Extra"));
         }
         if (sorteadas == Profile.AllBalls + 3) StartRoutine(abrePainel());
@@ -448,33 +377,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         if (UniformRandom.Value < 0.5f) PlaceFreeBall(UniformRandom.Range(Profile.AllBalls, Profile.AllBalls + 8));
     }
 
-    public override void btTurbo() => doExtra_Turbo();
-
-    /// <summary>Turbo buys the offered extra ball, or starts a turbo round (or pays or clears the one on the board).</summary>
-    public void doExtra_Turbo()
-    {
-        if ((curBall >= 1 && curBall <= 32) || comprou || anular) return;
-        if (temExtra)
-        {
-            comprou = true;
-            StartRoutine(doExtra());
-            return;
-        }
-        if (modoAuto) return;
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        if (!Jogou)
-        {
-            if (!limpo) return;
-            BingoData.Instance.SetTurbo(true, true);
-            Joga();
-        }
-        else if (!limpo)
-        {
-            Joga();
-        }
-    }
-
-    private IEnumerator doExtra()
+    protected override IEnumerator doExtra()
     {
         if (anular) yield break;
         Log("doExtra");
@@ -509,11 +412,8 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         }
         if (curBall == LastBall)
         {
-            temExtra = false;
             txtAposta.Set(LocalizationManager.Get("Aposta"));
-            txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-            enableButton();
+            EndOffer();
         }
         yield return Wait.Seconds(0.5f);
         comprou = false;
@@ -524,8 +424,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     public override void Reset()
     {
         Log("ZiveZavov.Reset");
-        // A round cleared without a press of Play (by Bet or New numbers) still ends on the engine.
-        if (Jogou) FinishOnEngine();
+        EndRoundOnEngineIfPlayed();
         anular = false;
         bolao.Show(false);
         curBall = 0;
@@ -545,23 +444,4 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         HideFreeBallMarkers();
         limpaClones();
     }
-
-    private void limpaClones()
-    {
-        DestroyClones();
-        Jogou = false;
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
-        ContaNine.conta = 0;
-        sorteadas = 0;
-        vez = 0;
-        painel_aberto = false;
-        extraI = 0;
-        eg.Show(false);
-        limpo = true;
-    }
-
-    // ---------------------------------------------------------------- auto play
-
-    public override void btAuto() => _auto.Toggle();
 }
