@@ -6,6 +6,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DadadiZeza;
+using Miravelo.Game.Machines.DeduRade;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Machines.ZiveZavov;
@@ -39,6 +40,7 @@ public static class MiraveloGame
         host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
+        host.RegisterScene(DeduRadeScene.Name, DeduRadeScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         host.RegisterScene(ZiveZavovScene.Name, ZiveZavovScene.Build);
         host.RegisterScene(DadadiZezaScene.Name, DadadiZezaScene.Build);

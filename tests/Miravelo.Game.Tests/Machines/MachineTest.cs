@@ -110,21 +110,60 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
             CurrentHotPiaoPrize = piao;
             RewardMultiplier = bet * new[] { 2, 5, 10 }[(int)piao];
         }
-        if (Main != null)
-        {
-            ResetNumberLists();
-            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-            CompleteWithZeros();
-        }
-        return raffledNumbers;
+        return ScriptedBalls.Start(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
+    }
+}
+
+/// <summary>DeduRade's engine with the round's balls written by the test, as <see cref="ScriptedHotEngine"/>.</summary>
+public sealed class ScriptedDeduEngine : DeduRadeRaffleManager
+{
+    public List<int>? Main;
+    public readonly Queue<int> Extras = new();
+    public int Starts;
+    public int ExtrasDrawn;
+
+    public override List<int> StartRaffle(int bid, int cardsAmount)
+    {
+        base.StartRaffle(bid, cardsAmount);
+        Starts++;
+        return ScriptedBalls.Start(this, Main);
+    }
+
+    protected internal override int InsertNumberInRaffleExtra()
+    {
+        ExtrasDrawn++;
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
+    }
+}
+
+/// <summary>
+/// Puts a test's balls into an engine's game: the engine's own game is started first, so its statistics and lists
+/// stay consistent, then its start balls are replaced, and each extra ball comes from the queue while it lasts.
+/// </summary>
+public static class ScriptedBalls
+{
+    public static List<int> Start(RaffleManager engine, List<int>? main)
+    {
+        if (main != null)
+        {
+            engine.ResetNumberLists();
+            foreach (int n in main) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
+            engine.CompleteWithZeros();
+        }
+        return engine.raffledNumbers;
+    }
+
+    public static int Extra(RaffleManager engine, Queue<int> extras, Func<int> fallback)
+    {
+        if (extras.Count == 0) return fallback();
+        int n = extras.Dequeue();
+        Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
         return n;
     }
 }

@@ -153,14 +153,14 @@ public static class DadadiZezaScene
     /// (<paramref name="down"/> above 0) downwards by that many world units.
     /// </summary>
     private static Template Ball(string name, SceneObject? marker, bool left, float down, params SceneObject[] path) =>
-        MachineLayout.BallTemplate<MyPathSilver>(name, BallSize, marker, false, mover =>
+        MachineLayout.BallTemplate<MyPathSilver>(name, BallSize, MachineLayout.BallLook, mover =>
         {
             mover.esquerda = left;
             if (down <= 0f) return;
             mover.reducao = 0f;
             mover.reducaoy = down;
             mover.reducaodn = true;
-        }, path);
+        }, marker, false, path);
 
     /// <summary>The flash in a slot before a bought extra ball shows there.</summary>
     private static Template FlashTemplate() => new("animExtra", root =>
