@@ -110,21 +110,35 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
             CurrentHotPiaoPrize = piao;
             RewardMultiplier = bet * new[] { 2, 5, 10 }[(int)piao];
         }
-        if (Main != null)
-        {
-            ResetNumberLists();
-            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-            CompleteWithZeros();
-        }
-        return raffledNumbers;
+        return ScriptedDraw.StartBalls(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
+        return ScriptedDraw.Extra(this, Extras) ?? base.InsertNumberInRaffleExtra();
+    }
+}
+
+/// <summary>What the scripted engines share: the round's balls and the next extra ball written by the test.</summary>
+public static class ScriptedDraw
+{
+    /// <summary>The engine's ball list with <paramref name="main"/> in place of its start balls (when given).</summary>
+    public static List<int> StartBalls(RaffleManager engine, List<int>? main)
+    {
+        if (main == null) return engine.raffledNumbers;
+        engine.ResetNumberLists();
+        foreach (int n in main) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
+        engine.CompleteWithZeros();
+        return engine.raffledNumbers;
+    }
+
+    /// <summary>The next extra ball of <paramref name="extras"/>, drawn on the engine; null when the test wrote none.</summary>
+    public static int? Extra(RaffleManager engine, Queue<int> extras)
+    {
+        if (extras.Count == 0) return null;
+        int n = extras.Dequeue();
+        Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
         return n;
     }
 }

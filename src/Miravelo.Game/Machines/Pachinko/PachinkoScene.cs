@@ -45,13 +45,8 @@ public static class PachinkoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("ThePachinko", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<ThePachinko>();
+        var machine = MachineCanvas<ThePachinko>("ThePachinko", out var canvas);
+        var machineObject = machine.Owner;
         machine.sndBola = MachineSounds.Source(machineObject, "sndBola", MachineSounds.Bola, 0.35f);
         machine.bolaNormal = MachineSounds.Bola;
         machine.bolaTurbo = MachineSounds.Bola;
