@@ -39,7 +39,8 @@ public sealed class MenuWindowTests : IDisposable
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
 
     // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes.
-    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766);
+    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766),
+        PreviousArrow = (110, 648);
 
     [WindowFact]
     public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
@@ -129,6 +130,77 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
         Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
         Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_at_level_13_turns_the_carousel_to_ThePachinko_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        // Level 13 opens ThePachinko: 50 x 12 x 13 points.
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"float\":{\"Score\":7800}}");
+        string shot = Path.Combine(_dir, "pachinko.png");
+        using var program = ProgramRun.Start(new[] { "--frames", "3000", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
+        var lines = new BlockingCollection<string>();
+        var all = new ConcurrentQueue<string>();
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = program.StandardError.ReadLine()) != null)
+            {
+                all.Enqueue(line);
+                lines.Add(line);
+            }
+            lines.CompleteAdding();
+        });
+        void WaitFor(string fragment, int seconds = 30)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
+            while (DateTime.UtcNow < deadline)
+                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
+            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
+        }
+        try
+        {
+            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            WaitFor("MessageScreen Show title=Sem conexão");
+            Thread.Sleep(700);
+            Click(window, Ok);
+            WaitFor("PopUpManager OnStopToShowPopup");
+            Thread.Sleep(1200); // the message slides away before the arrow takes clicks
+            Click(window, PreviousArrow);
+            Thread.Sleep(1200);
+            Click(window, Machine);
+            WaitFor("ThePachinko Start creditos=200");
+            Thread.Sleep(3600); // the interstitial closes by itself
+            Click(window, Play);
+            WaitFor("Bingo IncreaseAcumulado amount=1");
+            Thread.Sleep(16000); // 44 balls; a prize holds the draw a while
+            Click(window, Play); // declines an offer, or clears the board of a round without prize
+            Thread.Sleep(6000);
+            Click(window, MenuButton);
+            Thread.Sleep(1000);
+            Click(window, Yes);
+            WaitFor("MenuScreen Start creditos=");
+            WaitFor("MessageScreen Show title=Sem conexão");
+            Thread.Sleep(700);
+            Click(window, Ok);
+        }
+        catch
+        {
+            program.Kill(entireProcessTree: true);
+            throw;
+        }
+        if (!program.WaitForExit(240_000)) program.Kill(entireProcessTree: true);
+        reader.Wait(10_000);
+        string log = string.Join("\n", all);
+        _output.WriteLine(log);
+        Assert.True(program.ExitCode == 0, log);
+
+        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=13").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.Equal(200, starts[0]);
+        Assert.Equal(StoredCredits(), starts[1]);
+        Assert.True(starts[1] != 200 || log.Contains("CartelaPachinko.CalculaPremio=", StringComparison.Ordinal), "the round staked nothing");
     }
 
     private int StoredCredits()
