@@ -139,7 +139,7 @@ public sealed class MenuWindowTests : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"float\":{\"Score\":7800}}");
         string shot = Path.Combine(_dir, "pachinko.png");
-        using var program = ProgramRun.Start(new[] { "--frames", "3000", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
+        using var program = ProgramRun.Start(new[] { "--frames", "2600", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
         var lines = new BlockingCollection<string>();
         var all = new ConcurrentQueue<string>();
         var reader = Task.Run(() =>
