@@ -40,7 +40,7 @@ public sealed class MenuWindowTests : IDisposable
 
     // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes.
     private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766),
-        PreviousArrow = (110, 648);
+        LeftArrow = (110, 648);
 
     [WindowFact]
     public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
@@ -61,7 +61,61 @@ public sealed class MenuWindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void A_player_opens_DozEdoza_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
-        string shot = Path.Combine(_dir, "back.png");
+        var (log, png) = RoundTrip("back.png", level: 1, toMachine: _ => { }, drawMs: 8000);
+
+        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
+        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
+        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
+        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
+        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_of_level_11_opens_DeduRade_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        // DeduRade stands two places to the left of DozEdoza, past Pachinko.
+        var (log, png) = RoundTrip("dedu.png", level: 11, toMachine: window =>
+        {
+            Click(window, LeftArrow);
+            Thread.Sleep(900);
+            Click(window, LeftArrow);
+            Thread.Sleep(1200);
+        }, drawMs: 10000);
+        Assert.Contains("DeduRade3 OnStart", log);
+        // Back in the menu, which starts again at DozEdoza, lit: no popup is left open.
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_of_level_13_opens_ThePachinko_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        // ThePachinko stands just left of DozEdoza; 44 balls take longer than DozEdoza's 33.
+        var (log, png) = RoundTrip("pachinko.png", level: 13, toMachine: window =>
+        {
+            Click(window, LeftArrow);
+            Thread.Sleep(1200);
+        }, drawMs: 16000);
+        Assert.Contains("ThePachinko Start creditos=200", log);
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+    }
+
+    /// <summary>
+    /// From the menu at <paramref name="level"/>: past the offline message, <paramref name="toMachine"/> brings the
+    /// machine to the middle, a click opens it, Play plays a round (and, <paramref name="drawMs"/> later, declines an
+    /// offer or pays or clears it), the menu button and yes leave; the menu must start again with the credits stored.
+    /// Returns the program's log and its last frame.
+    /// </summary>
+    private (string Log, TestPng Png) RoundTrip(string shotName, int level, Action<string> toMachine, int drawMs)
+    {
+        string shot = Path.Combine(_dir, shotName);
+        if (level > 1)
+        {
+            Directory.CreateDirectory(Data);
+            float score = 50f * (level - 1) * level;
+            File.WriteAllText(Path.Combine(Data, "preferences.json"),
+                "{\"format\":1,\"float\":{\"Score\":" + score.ToString(CultureInfo.InvariantCulture) + "}}");
+        }
         using var program = ProgramRun.Start(new[] { "--frames", "2400", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
         var lines = new BlockingCollection<string>();
         var all = new ConcurrentQueue<string>();
@@ -89,13 +143,14 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(700);
             Click(window, Ok);
             WaitFor("PopUpManager OnStopToShowPopup");
-            Thread.Sleep(300);
+            Thread.Sleep(700); // the message takes 0.4 s to leave the screen and takes clicks until then
+            toMachine(window);
             Click(window, Machine);
             WaitFor("TopHUD originalPosition");
             Thread.Sleep(3600); // the interstitial closes by itself
             Click(window, Play);
-            Thread.Sleep(8000); // the draw; an extra ball may be on offer
-            Click(window, Play); // declines the offer, or clears the board of a finished round
+            Thread.Sleep(drawMs); // the draw; an extra ball may be on offer
+            Click(window, Play); // declines the offer, pays the prize, or clears the board of a finished round
             Thread.Sleep(5000);
             Click(window, MenuButton);
             Thread.Sleep(1000);
@@ -110,7 +165,8 @@ public sealed class MenuWindowTests : IDisposable
             program.Kill(entireProcessTree: true);
             throw;
         }
-        if (!program.WaitForExit(90_000)) program.Kill(entireProcessTree: true);
+        // 2400 frames: 40 s at 60 frames a second, several minutes on a loaded machine without a GPU.
+        if (!program.WaitForExit(240_000)) program.Kill(entireProcessTree: true);
         reader.Wait(10_000);
         string log = string.Join("\n", all);
         _output.WriteLine(log);
@@ -118,89 +174,12 @@ public sealed class MenuWindowTests : IDisposable
 
         // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
         Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
-        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=1").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=" + level.ToString(CultureInfo.InvariantCulture))
+            .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(2, starts.Count);
         Assert.Equal(200, starts[0]);
         Assert.Equal(StoredCredits(), starts[1]);
-
-        var png = TestPng.Read(shot);
-        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
-        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
-        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
-        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
-        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
-        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
-    }
-
-    [WindowFact(NeedsXdotool = true)]
-    public void A_player_at_level_13_turns_the_carousel_to_ThePachinko_plays_a_round_and_comes_back_with_the_credits_it_left()
-    {
-        // Level 13 opens ThePachinko: 50 x 12 x 13 points.
-        Directory.CreateDirectory(Data);
-        File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"float\":{\"Score\":7800}}");
-        string shot = Path.Combine(_dir, "pachinko.png");
-        using var program = ProgramRun.Start(new[] { "--frames", "2600", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
-        var lines = new BlockingCollection<string>();
-        var all = new ConcurrentQueue<string>();
-        var reader = Task.Run(() =>
-        {
-            string? line;
-            while ((line = program.StandardError.ReadLine()) != null)
-            {
-                all.Enqueue(line);
-                lines.Add(line);
-            }
-            lines.CompleteAdding();
-        });
-        void WaitFor(string fragment, int seconds = 30)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < deadline)
-                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
-            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
-        }
-        try
-        {
-            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
-            WaitFor("MessageScreen Show title=Sem conexão");
-            Thread.Sleep(700);
-            Click(window, Ok);
-            WaitFor("PopUpManager OnStopToShowPopup");
-            Thread.Sleep(1200); // the message slides away before the arrow takes clicks
-            Click(window, PreviousArrow);
-            Thread.Sleep(1200);
-            Click(window, Machine);
-            WaitFor("ThePachinko Start creditos=200");
-            Thread.Sleep(3600); // the interstitial closes by itself
-            Click(window, Play);
-            WaitFor("Bingo IncreaseAcumulado amount=1");
-            Thread.Sleep(16000); // 44 balls; a prize holds the draw a while
-            Click(window, Play); // declines an offer, or clears the board of a round without prize
-            Thread.Sleep(6000);
-            Click(window, MenuButton);
-            Thread.Sleep(1000);
-            Click(window, Yes);
-            WaitFor("MenuScreen Start creditos=");
-            WaitFor("MessageScreen Show title=Sem conexão");
-            Thread.Sleep(700);
-            Click(window, Ok);
-        }
-        catch
-        {
-            program.Kill(entireProcessTree: true);
-            throw;
-        }
-        if (!program.WaitForExit(240_000)) program.Kill(entireProcessTree: true);
-        reader.Wait(10_000);
-        string log = string.Join("\n", all);
-        _output.WriteLine(log);
-        Assert.True(program.ExitCode == 0, log);
-
-        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=13").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
-        Assert.Equal(2, starts.Count);
-        Assert.Equal(200, starts[0]);
-        Assert.Equal(StoredCredits(), starts[1]);
-        Assert.True(starts[1] != 200 || log.Contains("CartelaPachinko.CalculaPremio=", StringComparison.Ordinal), "the round staked nothing");
+        return (log, TestPng.Read(shot));
     }
 
     private int StoredCredits()

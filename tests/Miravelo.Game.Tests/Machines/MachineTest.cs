@@ -110,33 +110,58 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
             CurrentHotPiaoPrize = piao;
             RewardMultiplier = bet * new[] { 2, 5, 10 }[(int)piao];
         }
-        return ScriptedDraw.StartBalls(this, Main);
+        return ScriptedBalls.Start(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        return ScriptedDraw.Extra(this, Extras) ?? base.InsertNumberInRaffleExtra();
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
     }
 }
 
-/// <summary>What the scripted engines share: the round's balls and the next extra ball written by the test.</summary>
-public static class ScriptedDraw
+/// <summary>DeduRade's engine with the round's balls written by the test, as <see cref="ScriptedHotEngine"/>.</summary>
+public sealed class ScriptedDeduEngine : DeduRadeRaffleManager
 {
-    /// <summary>The engine's ball list with <paramref name="main"/> in place of its start balls (when given).</summary>
-    public static List<int> StartBalls(RaffleManager engine, List<int>? main)
+    public List<int>? Main;
+    public readonly Queue<int> Extras = new();
+    public int Starts;
+    public int ExtrasDrawn;
+
+    public override List<int> StartRaffle(int bid, int cardsAmount)
     {
-        if (main == null) return engine.raffledNumbers;
-        engine.ResetNumberLists();
-        foreach (int n in main) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
-        engine.CompleteWithZeros();
+        base.StartRaffle(bid, cardsAmount);
+        Starts++;
+        return ScriptedBalls.Start(this, Main);
+    }
+
+    protected internal override int InsertNumberInRaffleExtra()
+    {
+        ExtrasDrawn++;
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
+    }
+}
+
+/// <summary>
+/// Puts a test's balls into an engine's game: the engine's own game is started first, so its statistics and lists
+/// stay consistent, then its start balls are replaced, and each extra ball comes from the queue while it lasts.
+/// </summary>
+public static class ScriptedBalls
+{
+    public static List<int> Start(RaffleManager engine, List<int>? main)
+    {
+        if (main != null)
+        {
+            engine.ResetNumberLists();
+            foreach (int n in main) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
+            engine.CompleteWithZeros();
+        }
         return engine.raffledNumbers;
     }
 
-    /// <summary>The next extra ball of <paramref name="extras"/>, drawn on the engine; null when the test wrote none.</summary>
-    public static int? Extra(RaffleManager engine, Queue<int> extras)
+    public static int Extra(RaffleManager engine, Queue<int> extras, Func<int> fallback)
     {
-        if (extras.Count == 0) return null;
+        if (extras.Count == 0) return fallback();
         int n = extras.Dequeue();
         Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
         return n;

@@ -21,13 +21,13 @@ public sealed class ScriptedPachinkoEngine : PachinkoRaffleManager
     public override List<int> StartRaffle(int bid, int cardsAmount)
     {
         base.StartRaffle(bid, cardsAmount);
-        return ScriptedDraw.StartBalls(this, Main);
+        return ScriptedBalls.Start(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        return ScriptedDraw.Extra(this, Extras) ?? base.InsertNumberInRaffleExtra();
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
     }
 }
 

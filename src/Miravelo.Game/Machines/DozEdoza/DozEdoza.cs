@@ -14,6 +14,7 @@ using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Device;
 using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.UI;
@@ -415,6 +416,7 @@ public sealed class DozEdoza : Bingo
                 if (!TemExtra) return;
                 txte_price.Set(FormatterUtils.ToStringNumber(extraPrice()));
                 frameExtra.Show(true);
+                PlatformLog.Write("DozEdoza extra offered price=" + extraPrice().ToString(CultureInfo.InvariantCulture));
             });
         }
         else
@@ -476,6 +478,9 @@ public sealed class DozEdoza : Bingo
         rack.Buy(extracnt);
         globo.Show(false);
         boca.Show(true);
+        // The bought ball shows big where the globe was, as each main ball did.
+        bolao.Show(true);
+        if (bolao != null) bolao.SetAsLastSibling();
         txtBola.Set(sorteadas.ToString(CultureInfo.InvariantCulture));
         ShowBigBall(ball);
         extraEmVoo = true;
@@ -483,6 +488,7 @@ public sealed class DozEdoza : Bingo
         yield return Wait.Seconds(0.5f);
 
         spawner.ExtraBall<MyPathHot>(rack.Template(extracnt), ball);
+        PlatformLog.Write("DozEdoza extra bought slot=" + (extracnt + 1).ToString(CultureInfo.InvariantCulture) + " ball=" + ball.ToString(CultureInfo.InvariantCulture));
         extracnt++;
         cards.Check(ball);
         extraEmVoo = false;
@@ -505,6 +511,7 @@ public sealed class DozEdoza : Bingo
         extra.Show(true);
         // Slot j (from 1) shows the list's number at sorteadas + j.
         rack.RevealUnbought<MyPathHot>(spawner, bolas, sorteadas + 1);
+        PlatformLog.Write("DozEdoza extras declined bought=" + extracnt.ToString(CultureInfo.InvariantCulture));
         frameExtra.Show(false);
         txte_price.Set("");
     }

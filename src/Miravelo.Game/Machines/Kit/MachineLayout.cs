@@ -99,15 +99,23 @@ public static class MachineLayout
     /// is the lane's end marker (null for a place of its own).
     /// </summary>
     public static Template BallTemplate<TMover>(string name, float size, SceneObject? marker, bool spins, params SceneObject[] path)
-        where TMover : MyPath, new() => new(name, root =>
+        where TMover : MyPath, new() => BallTemplate<TMover>(name, size, BallLook, null, marker, spins, path);
+
+    /// <summary>
+    /// The same with a look of the machine's own (<paramref name="look"/> puts the picture and its animator on the
+    /// ball) and <paramref name="setup"/> for the mover's settings of the template.
+    /// </summary>
+    public static Template BallTemplate<TMover>(string name, float size, Func<SceneObject, Animator> look, Action<TMover>? setup, SceneObject? marker, bool spins,
+        params SceneObject[] path) where TMover : MyPath, new() => new(name, root =>
     {
         LookKit.Place(root, new Vector2(size));
-        var animator = BallLook(root);
+        var animator = look(root);
         var mover = root.AddComponent<TMover>();
         mover.anim = animator;
         mover.myPath = path;
         mover.pfinal = marker;
         mover.girar = spins;
+        setup?.Invoke(mover);
     });
 
     /// <summary>
@@ -161,7 +169,8 @@ public static class MachineLayout
         amount.OutlineWidth = 3;
         amount.Color = new Color(1f, 0f, 0f);
         var cover = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
-        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 0.78f), 16);
+        // Opaque: the amount behind it must not show through while it cannot be won.
+        LookKit.Backing(cover, Palette.Shade(Palette.Panel, -0.5f), 16);
         LookKit.Icon(cover, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
         LookKit.Label(cover, "regra", rule, TextSize.Small, new Vector2(330, 80), new Vector2(36, 0), Palette.GoldHighlight, bold: true);
         return (amount, cover);
@@ -192,12 +201,15 @@ public static class MachineLayout
 
     /// <summary>
     /// A row of extra-ball slots inside <paramref name="panel"/>: slot j's ball rests at x = firstX + j × step on row
-    /// y; its template flies there straight from the start; the crosses draw above the balls (a layer of their own on
-    /// <paramref name="canvas"/>).
+    /// y; its template flies there straight from the start. A balls' layer built before the panel
+    /// (<paramref name="balls"/>: the globe's) moves above everything built so far, or the balls would land under the
+    /// panel; the crosses draw above the balls (a layer of their own on <paramref name="canvas"/>).
     /// </summary>
-    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize)
+    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize,
+        BallSpawner? balls = null)
         where TMover : MyPath, new()
     {
+        if (balls?.Parent is { } layer && layer.Parent == canvas) layer.SetAsLastSibling();
         var rack = new ExtraRack(slots) { Panel = panel };
         for (int j = 0; j < slots; j++)
         {
@@ -303,12 +315,14 @@ public static class MachineLayout
         p.RoundedRect(0.06f, 0.55f, 0.94f, 0.92f, 0.5f, new Color(1, 1, 1, 0.35f));
     }, new Vector2(196, 70));
 
-    private static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
+    /// <summary>An unbought ball's cross over a darkened disc.</summary>
+    public static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
     {
-        p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.55f));
+        // A light shade and a thin cross: the ball that would have come still reads under it.
+        p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.3f));
         var red = Palette.Alert;
-        p.Line(0.18f, 0.18f, 0.82f, 0.82f, 0.12f, red);
-        p.Line(0.18f, 0.82f, 0.82f, 0.18f, 0.12f, red);
+        p.Line(0.16f, 0.16f, 0.84f, 0.84f, 0.08f, red);
+        p.Line(0.16f, 0.84f, 0.84f, 0.16f, 0.08f, red);
     }, new Vector2(48, 48));
 
     private static Sprite GlobeSprite(Color accent) => new("Globo", (in SpritePaint p) =>
