@@ -20,7 +20,7 @@ public sealed class ZurerOzuvoRoundTests : MachineTest
 
     private static Zurer Z => (Zurer)Bingo.instance!;
 
-    private static CartelaDarod Pyramid(int k) => Z.Cards[k]!;
+    private static CartelaDarod Pyramid(int k) => Z.cards.Cards[k]!;
 
     private void StartVorevuv()
     {

@@ -4,16 +4,12 @@ using System.Numerics;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
-using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Framework.Wallet;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Physics;
 using Miravelo.Runtime.Randomness;
 using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Routines;
@@ -28,7 +24,7 @@ namespace Miravelo.Game.Machines.ZurerOzuvo;
 /// is paid by the next press of Play and the board clears itself 1.5 s later; a round without prize is cleared by
 /// the next press. The jackpot can be won on balls 1 to 30 only.
 /// </summary>
-public sealed class ZurerOzuvo : Bingo
+public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 {
     public const string SceneName = "Vorevuv";
 
@@ -39,10 +35,7 @@ public sealed class ZurerOzuvo : Bingo
     public const int PanelSteps = 8;
     public const int MainBalls = 30;
     public const int AllBalls = 33;
-    public const int MaxBalls = 42;
     public const float TurboMass = 0.002f;
-
-    private static readonly int[] VorevuvApostas = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 };
 
     /// <summary>Builds the machine's engine when it starts (tests script it).</summary>
     public static Func<VorevuvRaffleManager> NewRaffleManager { get; set; } = NewEngine;
@@ -55,7 +48,29 @@ public sealed class ZurerOzuvo : Bingo
 
     private static VorevuvRaffleManager NewEngine() => new();
 
-    public AudioSource? sndPainel, sndBall;
+    public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, MainBalls, AllBalls, 9,
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.02f, 0.02f, 1f, 0.15f, 0.001f), new CountUpTable(0f), static () => NewRaffleManager());
+
+    public override MachineProfile Profile => Machine;
+
+    protected override string CardName => "cartelaDarod";
+
+    // The engine hears of the prize before it is credited, and the board's clearing re-enables the buttons.
+    protected override bool FinishesBeforeCredit => true;
+
+    protected override bool PlayOffWithTheOthers => false;
+
+    protected override void AfterPayment() => Reset();
+
+    public ZurerOzuvo()
+    {
+        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
+    }
+
+    // ---------------------------------------------------------------- scene references
+
+    /// <summary>Played at every click on a card or a card back.</summary>
+    public AudioSource? sndBall;
 
     /// <summary>"Aposta", or "Bola Extra" while extras are offered.</summary>
     public Text? txtApostaTitle;
@@ -66,71 +81,26 @@ public sealed class ZurerOzuvo : Bingo
     /// <summary>The number of the current ball.</summary>
     public Text? txtSorteado;
 
-    /// <summary>The ball templates of the tray's three lanes (each builds its ball at its lane's entry).</summary>
+    /// <summary>The ball templates of the tray's three lanes, and where each lane's balls start.</summary>
     public Template? bola, bola2, bola3;
+
+    public SceneObject? bolaStart, bola2Start, bola3Start;
 
     /// <summary>The panel's world x when the machine starts (closed).</summary>
     public float pnx;
 
-    /// <summary>Shown with <see cref="portaAcumulado"/> while the jackpot can be won.</summary>
+    /// <summary>Shown with <see cref="RackMachine{TCard}.portaAcumulado"/> while the jackpot can be won.</summary>
     public SceneObject? divider;
 
     public Text? premioBingoValue, premio3LadosValue, premio2LadosValue, premio1LadoValue;
 
-    /// <summary>The free-ball markers of extra balls 1 to 9.</summary>
-    public SceneObject?[] extraGratis = new SceneObject?[9];
-
-    public bool podeJogar = true;
-    public bool anular;
-    public SceneObject? Cartela1, Cartela2, Cartela3, Cartela4;
-    public SceneObject? e_painel;
-    public CartelaDarod? cart_script1, cart_script2, cart_script3, cart_script4;
-
-    /// <summary>Balls drawn in this round, main and extra; the index of the next ball in <see cref="Bingo.bolas"/>.</summary>
-    public int curBall;
-
-    public bool limpo = true;
-    public bool pagando;
     public SceneObject? bar;
-    public bool Jogou;
     public SceneObject? clone;
     public SceneObject? bolasFrame;
-
-    /// <summary>The lane of the next ball: 0, 1, 2.</summary>
-    public int vez;
-
-    public bool painel_aberto;
-    public int cartelas = 4;
-    public int ValorAposta;
-
-    /// <summary>The jackpot's display, shown while the jackpot can be won.</summary>
-    public SceneObject? portaAcumulado;
-
-    public SceneObject? fundo1, fundo2, fundo3, fundo4;
-    public Text? txtPremio;
-    public bool temExtra;
     public Text? txtAcumulado;
-    public bool temGratis;
-    public int GratisPos;
-    public int Price;
-    public SceneObject? bolao;
-    public int sorteadas;
-    public bool comprou;
 
-    private AutoPlay? _auto;
-    private readonly CartelaDarod?[] _cards = new CartelaDarod?[4];
-    private readonly SceneObject?[] _cardObjects = new SceneObject?[4];
-    private readonly SceneObject?[] _backs = new SceneObject?[4];
-    private string? _shownAcumulado, _shownAposta;
-    private int _shownAcumuladoValue = -1, _shownApostaValue = -1;
-    private bool _shownApostaPrice;
-
-    public override int[] Apostas() => VorevuvApostas;
-
-    private static bool Turbo => BingoData.Instance.Turbo;
-
-    /// <summary>The cards in card order.</summary>
-    public IReadOnlyList<CartelaDarod?> Cards => _cards;
+    private PlainNumberText _price;
+    private int _shownStake = int.MinValue, _shownAcumulado = int.MinValue;
 
     /// <summary>The panel's world x (canvas units from the canvas centre, in the original scene's world units).</summary>
     public float PanelX
@@ -146,29 +116,19 @@ public sealed class ZurerOzuvo : Bingo
 
     // ---------------------------------------------------------------- start and frame
 
-    protected override void OnStart()
-    {
-        raffleManager = NewRaffleManager();
-        podeJogar = true;
-        (_cards[0], _cards[1], _cards[2], _cards[3]) = (cart_script1, cart_script2, cart_script3, cart_script4);
-        (_cardObjects[0], _cardObjects[1], _cardObjects[2], _cardObjects[3]) = (Cartela1, Cartela2, Cartela3, Cartela4);
-        (_backs[0], _backs[1], _backs[2], _backs[3]) = (fundo1, fundo2, fundo3, fundo4);
-        for (int k = 0; k < 4; k++)
-        {
-            cartelaOpen[k] = true;
-            _cardObjects[k].Show(true);
-            _backs[k].Show(false);
-        }
-        cartelas = 4;
-        bar.Show(false);
-        foreach (var marker in extraGratis) marker.Show(false);
-        NormaliseBet();
-        somaAposta();
-        StartRoutine(Starting());
-    }
+    protected override void OnStart() => StartRoutine(Starting());
 
     private IEnumerator Starting()
     {
+        raffleManager = NewRaffleManager();
+        podeJogar = true;
+        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
+        cards.OpenAll();
+        cartelas = 4;
+        bar.Show(false);
+        HideFreeBallMarkers();
+        NormalizeStoredBet();
+        somaAposta();
         yield return Wait.Seconds(0.1f);
         bolas = new int[60];
         numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
@@ -177,44 +137,36 @@ public sealed class ZurerOzuvo : Bingo
         Reset();
     }
 
-    // The stored bet is shared with machines of longer lists: one not in this list moves to the largest value below it.
-    private void NormaliseBet()
-    {
-        int bet = CurrentAposta;
-        if (Array.IndexOf(VorevuvApostas, bet) >= 0) return;
-        int kept = VorevuvApostas[0];
-        foreach (int v in VorevuvApostas)
-            if (v <= bet) kept = v;
-        Logg.LogInfo(Tag, "ZurerOzuvo bet " + bet.ToString(CultureInfo.InvariantCulture) + " not in the list, now " + kept.ToString(CultureInfo.InvariantCulture));
-        CurrentAposta = kept;
-    }
-
     protected override void OnUpdate() => drawTexts();
 
+    /// <summary>The stake, or the next extra ball's price while extras are offered, and the jackpot as a plain integer.</summary>
     private void drawTexts()
     {
-        if (temExtra) extraPrice();
-        int shown = temExtra ? Price : ValorAposta;
-        // The text changes only with the amount or the mode, so a still frame allocates nothing.
-        if (shown != _shownApostaValue || temExtra != _shownApostaPrice || _shownAposta == null)
+        if (temExtra)
         {
-            _shownApostaValue = shown;
-            _shownApostaPrice = temExtra;
-            _shownAposta = temExtra ? shown.ToString(CultureInfo.InvariantCulture) : FormatterUtils.ToStringNumber(shown);
+            extraPrice();
+            _price.Write(txtAposta, Price);
+            txtAposta2.Set(txtAposta != null ? txtAposta.Content : Price.ToString(CultureInfo.InvariantCulture));
+            _shownStake = int.MinValue;
         }
-        txtAposta.Set(_shownAposta);
-        txtAposta2.Set(_shownAposta);
-        if (Acumulado != _shownAcumuladoValue || _shownAcumulado == null)
+        else if (_shownStake != ValorAposta)
         {
-            _shownAcumuladoValue = Acumulado;
-            _shownAcumulado = Acumulado.ToString(CultureInfo.InvariantCulture);
+            _shownStake = ValorAposta;
+            string stake = FormatterUtils.ToStringNumber(ValorAposta);
+            txtAposta.Set(stake);
+            txtAposta2.Set(stake);
+            _price = default;
         }
-        txtAcumulado.Set(_shownAcumulado);
+        if (txtAcumulado != null && _shownAcumulado != Acumulado)
+        {
+            _shownAcumulado = Acumulado;
+            txtAcumulado.Content = Acumulado.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     // ---------------------------------------------------------------- stake, labels, cards
 
-    public void somaAposta()
+    public override void somaAposta()
     {
         int bet = CurrentAposta;
         ValorAposta = bet * cartelas;
@@ -224,72 +176,23 @@ public sealed class ZurerOzuvo : Bingo
         premio1LadoValue.Set(FormatterUtils.ToStringNumber(4 * bet));
         txtAposta.Set(FormatterUtils.ToStringNumber(ValorAposta));
         txtAposta2.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        _shownStake = ValorAposta;
         txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
-        bool flag = cartelas == 4 && bet > 2;
+        bool flag = JackpotWinnable;
+        // Here the jackpot's own display shows while it can be won.
         portaAcumulado.Show(flag);
         divider.Show(flag);
         if (raffleManager != null) raffleManager.AccumulatedActive = flag;
-        foreach (var card in _cards)
-            if (card != null) card.isAcumulado = flag;
+        cards.SetAcumulado(flag);
     }
 
-    /// <summary>Next bet and labels.</summary>
-    public void Aposta()
-    {
-        NextBid();
-        somaAposta();
-    }
+    public void playPainel() => sndPanel.PlayIfAny();
 
-    public void playPainel() => sndPainel.PlayIfAny();
-
-    /// <summary>A click on a card or a card's back: opens a closed card, closes an open one while another stays open.</summary>
-    public void onClick(SceneObject clicked)
-    {
-        sndBall.PlayIfAny();
-        if ((temExtra && Jogou) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
-        string name = clicked.Name;
-        for (int k = 0; k < 4; k++)
-        {
-            if (name == "fundo" + (k + 1) && !cartelaOpen[k])
-            {
-                _backs[k].Show(false);
-                _cardObjects[k].Show(true);
-                cartelaOpen[k] = true;
-                cartelas++;
-            }
-            else if (name == "cartela" + (k + 1) + "Darod" && cartelaOpen[k] && cartelas > 1)
-            {
-                _cardObjects[k].Show(false);
-                _backs[k].Show(true);
-                cartelaOpen[k] = false;
-                cartelas--;
-            }
-        }
-        somaAposta();
-    }
-
-    private void desableButton()
-    {
-        if (Jogou)
-        {
-            MachineBar.SetInteractable(BarButton.Play, false);
-            MachineBar.SetInteractable(BarButton.Turbo, false);
-        }
-        MachineBar.SetInteractable(BarButton.Aposta, false);
-        MachineBar.SetInteractable(BarButton.Numera, false);
-        if (!modoAuto) MachineBar.SetInteractable(BarButton.Auto, false);
-    }
-
-    private void enableButton()
-    {
-        MachineBar.SetInteractable(BarButton.Auto, true);
-        if (modoAuto) return;
-        MachineBar.SetInteractable(BarButton.Aposta, true);
-        MachineBar.SetInteractable(BarButton.Numera, true);
-    }
+    protected override void OnCardClick() => sndBall.PlayIfAny();
 
     // ---------------------------------------------------------------- the bar
 
+    // Bet and New numbers act only on a clear board and never clear one.
     public override void btAposta()
     {
         MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
@@ -299,53 +202,28 @@ public sealed class ZurerOzuvo : Bingo
     public override void btTroca()
     {
         if (sorteadas >= 1 && sorteadas <= 32) return;
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
         if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
+        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
     }
 
     public override void btJoga()
     {
         BingoData.Instance.SetTurbo(false, true);
-        Joga();
-        MachineBar.SetRoundLabels("Turbo", "Joga");
+        base.btJoga();
     }
-
-    public override void btTurbo()
-    {
-        if ((sorteadas >= 1 && sorteadas <= 29) || comprou || anular) return;
-        if (temExtra)
-        {
-            comprou = true;
-            StartRoutine(doExtra());
-            return;
-        }
-        if (modoAuto) return;
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        if (!Jogou && limpo) BingoData.Instance.SetTurbo(true, true);
-        Joga();
-    }
-
-    /// <summary>Auto play: Play at once, then a press 5 s after every 0.3 s tick; no extras are offered meanwhile.</summary>
-    public override void btAuto() => (_auto ??= new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"))).Toggle();
 
     // ---------------------------------------------------------------- play
 
     /// <summary>Play: pays a pending prize, clears a finished board, or starts a round.</summary>
-    public void Joga()
+    public override void Joga()
     {
         if (!podeJogar) return;
-        if (Jogou && !pagando) raffleManager?.FinishGame(premio);
-        bool short_ = CurrentCreditos < ValorAposta;
-        if (short_ && !modoAuto) YesNoScreen.ShowNoFunds();
-        if (premio > 0)
-        {
-            pagando = true;
-            Jogou = true;
-            PagaExecutar();
-            return;
-        }
+        if (Jogou && !pagando) FinishOnEngine();
+        bool shortOfCredits = CurrentCreditos < ValorAposta;
+        if (shortOfCredits && !modoAuto) YesNoScreen.ShowNoFunds();
+        if (!pagando && PayIfPending()) return;
         if (pagando) return;
-        if (short_)
+        if (shortOfCredits)
         {
             // Short of credits, a finished board still clears: else nothing could ever clear it.
             if (curBall > AllBalls - 1) Reset();
@@ -371,9 +249,7 @@ public sealed class ZurerOzuvo : Bingo
         var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
         bolas = new int[Math.Max(60, list.Count)];
         list.CopyTo(bolas);
-        if (cartelas == 4 && CurrentAposta > 2)
-            foreach (var card in _cards)
-                if (card != null) card.isAcumulado = true;
+        if (JackpotWinnable) cards.SetAcumulado(true);
         podeJogar = false;
         txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
         bolao.Show(true);
@@ -386,19 +262,18 @@ public sealed class ZurerOzuvo : Bingo
         while (curBall < MainBalls)
         {
             DrawBall();
-            yield return Wait.Seconds(Turbo ? 0.02f : 0.15f);
+            yield return Wait.Seconds(Profile.Pace.FirstWait(Turbo));
             sorteadas++;
         }
         // The jackpot is won on balls 1 to 30 only.
-        foreach (var card in _cards)
-            if (card != null) card.isAcumulado = false;
-        yield return Wait.Seconds(1f);
+        cards.SetAcumulado(false);
+        yield return Wait.Seconds(Profile.Pace.Pause);
         bar.Show(true);
         while (curBall < AllBalls)
         {
-            while (AnySound()) yield return Wait.Seconds(0.2f);
+            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
             DrawBall();
-            yield return Wait.Seconds(Turbo ? 0.001f : 0.15f);
+            yield return Wait.Seconds(Profile.Pace.LastWait(Turbo));
             sorteadas++;
         }
         check_Premio();
@@ -409,20 +284,12 @@ public sealed class ZurerOzuvo : Bingo
         BingoData.Instance.SetTurbo(false, true);
     }
 
-    private bool AnySound()
-    {
-        foreach (var card in _cards)
-            if (card != null && card.anySound()) return true;
-        return false;
-    }
-
     private void DrawBall()
     {
         int ball = bolas[curBall];
         string text = ball.ToString(CultureInfo.InvariantCulture);
         txtSorteado.Set(text);
-        for (int k = 0; k < 4; k++)
-            if (cartelaOpen[k] && _cards[k] != null) _cards[k]!.check(ball);
+        cards.Check(ball);
         doClone(text);
         curBall++;
     }
@@ -430,25 +297,17 @@ public sealed class ZurerOzuvo : Bingo
     /// <summary>A ball rolls into the tray on the next lane: it starts where its lane's balls start and stops at the one before.</summary>
     public void doClone(string number)
     {
-        var template = vez switch { 0 => bola, 1 => bola2, _ => bola3 };
+        var (template, start) = vez switch { 0 => (bola, bolaStart), 1 => (bola2, bola2Start), _ => (bola3, bola3Start) };
         vez = (vez + 1) % 3;
-        if (template == null || bolasFrame == null) return;
-        var obj = template.Instantiate(bolasFrame);
+        if (start == null) return;
+        var at = start.Position + new Vector3(CanvasSpace.UnitsPerWorldUnit, 0, 0);
+        var obj = SpawnRollingBall(template, bolasFrame, at, Turbo, TurboMass);
+        if (obj == null) return;
+        obj.LocalScale = new Vector3(0.95f, 0.95f, 1);
         var label = obj.GetComponentInChildren<Text>(true);
         if (label != null) label.Content = number;
-        var face = obj.GetComponent<Image>();
+        var face = obj.GetComponentInChildren<Image>(true);
         if (face != null && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) face.Sprite = Icons.BallFace(n);
-        obj.LocalScale = new Vector3(0.95f, 0.95f, 1);
-        var at = obj.Position;
-        obj.Position = new Vector3(at.X + CanvasSpace.UnitsPerWorldUnit, at.Y, at.Z);
-        var body = obj.GetComponent<PhysicsBody>();
-        if (body != null)
-        {
-            body.FreezePositionY = true;
-            body.FreezeRotation = true;
-            if (Turbo) body.Mass = TurboMass;
-        }
-        obj.Tag = CloneTag;
         obj.SetActive(true);
         clone = obj;
     }
@@ -459,10 +318,7 @@ public sealed class ZurerOzuvo : Bingo
     {
         AtualizaGanho();
         if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
-        bool wants = false;
-        for (int k = 0; k < 4; k++)
-            if (cartelaOpen[k] && _cards[k] != null) wants |= _cards[k]!.temExtra();
-        if (!wants)
+        if (!cards.OpenCardAsksExtra())
         {
             temExtra = false;
             txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
@@ -470,52 +326,18 @@ public sealed class ZurerOzuvo : Bingo
             return;
         }
         if (modoAuto) return;
-        temExtra = true;
-        desableButton();
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        OpenOffer();
         BingoData.Instance.SetTurbo(false, true);
         StartRoutine(abrePainel());
         txtApostaTitle.Set(LocalizationManager.Get("Bola Extra"));
-        if (!temGratis && sorteadas == AllBalls) daGratis();
+        // Every offer has a free ball: one of extra balls 1 to 8.
+        if (!temGratis && sorteadas == AllBalls) PlaceFreeBall(AllBalls + UniformRandom.Range(0, 8));
     }
 
-    /// <summary>The price of the next extra ball: 0 when it is the free one, else the four cards' factors times the bet, at least the bet.</summary>
-    public void extraPrice()
-    {
-        if (temGratis && GratisPos == curBall)
-        {
-            Price = 0;
-            return;
-        }
-        int factors = 0;
-        foreach (var card in _cards)
-            if (card != null) factors += card.extraPrice;
-        Price = factors * CurrentAposta;
-        if (Price == 0) Price = CurrentAposta;
-    }
-
-    /// <summary>Every offer has a free ball: one of extra balls 1 to 8.</summary>
-    private void daGratis()
-    {
-        GratisPos = AllBalls + UniformRandom.Range(0, 8);
-        extraGratis[GratisPos - AllBalls].Show(true);
-        temGratis = true;
-    }
-
-    private IEnumerator removeGratis()
-    {
-        temGratis = false;
-        int index = GratisPos - AllBalls;
-        yield return Wait.Seconds(0.3f);
-        if (index >= 0 && index < extraGratis.Length) extraGratis[index].Show(false);
-    }
-
-    private IEnumerator abrePainel()
+    private new IEnumerator abrePainel()
     {
         if (painel_aberto) yield break;
-        sndPainel.PlayIfAny();
+        sndPanel.PlayIfAny();
         for (int i = 0; i < PanelSteps; i++)
         {
             if (PanelX > PanelOpenX) PanelX = MathF.Max(PanelOpenX, PanelX - PanelStep);
@@ -524,14 +346,14 @@ public sealed class ZurerOzuvo : Bingo
         painel_aberto = true;
     }
 
-    private IEnumerator doExtra()
+    protected override IEnumerator doExtra()
     {
         if (anular) yield break;
         extraPrice();
         if (CurrentCreditos < Price) YesNoScreen.ShowNoFunds();
         if (sorteadas == AllBalls) vez = 0;
         sorteadas++;
-        if (temExtra && curBall + 1 <= MaxBalls && CurrentCreditos >= Price)
+        if (temExtra && curBall + 1 <= LastBall && CurrentCreditos >= Price)
         {
             int price = Price;
             int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
@@ -541,57 +363,32 @@ public sealed class ZurerOzuvo : Bingo
             string text = ball.ToString(CultureInfo.InvariantCulture);
             txtSorteado.Set(text);
             doClone(text);
-            foreach (var card in _cards)
-                if (card != null) card.check(ball);
+            foreach (var card in cards.Cards) card?.check(ball);
             if (price == 0) StartRoutine(removeGratis());
             curBall++;
             check_Premio();
         }
-        if (curBall == MaxBalls)
+        if (curBall == LastBall)
         {
-            temExtra = false;
+            EndOffer();
             txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
-            txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-            MachineBar.SetRoundLabels("Turbo", "Joga");
         }
         yield return Wait.Seconds(0.5f);
         comprou = false;
     }
 
-    // ---------------------------------------------------------------- payment and board clear
-
-    public override void PagaExecutar() => StartRoutine(paga());
-
-    private IEnumerator paga()
-    {
-        if (premio <= 0) yield break;
-        int prize = premio;
-        foreach (var card in _cards)
-            if (card != null && card.pagouAcumulado)
-            {
-                AcumuladoData.Instance.ResetAcumulado(false);
-                break;
-            }
-        raffleManager?.FinishGame(prize);
-        CurrencyHelper.IncrementaCreditos(prize);
-        txtPremio.Set(LocalizationManager.Get("Pago") + ": " + FormatterUtils.ToStringNumber(prize));
-        premio = 0;
-        anular = true;
-        yield return Wait.Seconds(1.5f);
-        pagando = false;
-        Reset();
-    }
+    // ---------------------------------------------------------------- board clear
 
     public override void Reset()
     {
-        Logg.LogInfo(Tag, "ZurerOzuvo.Reset");
+        Log("ZurerOzuvo.Reset");
         anular = false;
         bolao.Show(false);
         curBall = 0;
         sorteadas = 0;
         numeros.Shuffle();
         bolas.Shuffle();
-        foreach (var card in _cards) card?.Reset();
+        cards.ResetAll();
         bar.Show(false);
         txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
         txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
@@ -603,21 +400,14 @@ public sealed class ZurerOzuvo : Bingo
         Emprestimo = 0;
         AtualizaGanho();
         if (painel_aberto) PanelX = pnx;
-        foreach (var marker in extraGratis) marker.Show(false);
+        HideFreeBallMarkers();
         limpaClones();
     }
 
-    private void limpaClones()
+    protected override void limpaClones()
     {
-        DestroyClones();
-        limpo = true;
-        Jogou = false;
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        base.limpaClones();
         enableButton();
         Conta.conta = 0;
-        sorteadas = 0;
-        vez = 0;
-        painel_aberto = false;
     }
 }

@@ -52,7 +52,7 @@ public static class ZurerOzuvoScene
         var machineObject = new SceneObject("ZurerOzuvo", canvas);
         machineObject.AddComponent<RectTransform>();
         var machine = machineObject.AddComponent<ZurerOzuvo>();
-        machine.sndPainel = MachineSounds.Source(machineObject, "sndPainel", MachineSounds.Extra, 0.45f);
+        machine.sndPanel = MachineSounds.Source(machineObject, "sndPainel", MachineSounds.Extra, 0.45f);
         machine.sndBall = MachineSounds.Source(machineObject, "sndBall", MachineSounds.Bola, 0.4f);
 
         BuildPrizes(canvas, machine);
@@ -61,9 +61,10 @@ public static class ZurerOzuvoScene
         BuildRight(canvas, machine);
         BuildCards(canvas, machine);
 
-        MachineLayout.Bars(canvas, machine, Accent);
-        // The bar's stake caption is the machine's title: "Aposta", or "Bola Extra" while extras are offered.
-        machine.txtApostaTitle = canvas.FindChild("ApostaTotal")?.FindChild("caption")?.GetComponent<Text>();
+        // The bar's stake caption reads "Aposta", or "Bola Extra" while extras are offered; its value the stake or the price.
+        var bar = RackLayout.Bars(canvas, machine, Accent);
+        machine.txtApostaTitle = bar.Caption;
+        machine.txtAposta = bar.Value;
     }
 
     // ---------------------------------------------------------------- left: jackpot and prizes
@@ -130,6 +131,7 @@ public static class ZurerOzuvoScene
         LookKit.Backing(price, Palette.Shade(Palette.Panel, -0.5f), 12, Palette.Gold, 2);
         machine.txtAposta2 = LookKit.Label(price, "txtAposta2", "", TextSize.Body, new Vector2(PanelWidth - 14, 40), Vector2.Zero, Color.White, bold: true);
 
+        var markers = new SceneObject?[9];
         for (int j = 0; j < 9; j++)
         {
             float y = -118 - j * 42;
@@ -149,8 +151,9 @@ public static class ZurerOzuvoScene
             free.OutlineWidth = 2;
             free.Owner.AddComponent<CorDarod>().flashingText = free;
             marker.SetActive(false);
-            machine.extraGratis[j] = marker;
+            markers[j] = marker;
         }
+        machine.extraGratis = markers;
         machine.e_painel = panel;
 
         // The pillar the panel hides behind while it rests.
@@ -201,16 +204,19 @@ public static class ZurerOzuvoScene
 
         var balls = LookKit.Fill(canvas, "bolasFrame");
         machine.bolasFrame = balls;
-        machine.bola = BallTemplate("bola", LaneY[0]);
-        machine.bola2 = BallTemplate("bola2", LaneY[1]);
-        machine.bola3 = BallTemplate("bola3", LaneY[2]);
+        machine.bola = BallTemplate("bola");
+        machine.bola2 = BallTemplate("bola2");
+        machine.bola3 = BallTemplate("bola3");
+        // A lane's balls start one world unit left of where they appear.
+        machine.bolaStart = MachineLayout.Point(balls, "bolaStart", new Vector2(SpawnX - CanvasSpace.UnitsPerWorldUnit, LaneY[0]));
+        machine.bola2Start = MachineLayout.Point(balls, "bola2Start", new Vector2(SpawnX - CanvasSpace.UnitsPerWorldUnit, LaneY[1]));
+        machine.bola3Start = MachineLayout.Point(balls, "bola3Start", new Vector2(SpawnX - CanvasSpace.UnitsPerWorldUnit, LaneY[2]));
     }
 
     /// <summary>A lane's ball: a physics body pushed to the right that stops at its first contact.</summary>
-    private static Template BallTemplate(string name, float laneY) => new(name, root =>
+    private static Template BallTemplate(string name) => new(name, root =>
     {
         LookKit.Place(root, new Vector2(BallSize));
-        root.Position = new Vector3(SpawnX - CanvasSpace.UnitsPerWorldUnit, laneY, 0);
         var image = root.AddComponent<Image>();
         image.Sprite = Icons.BallFace(0);
         image.RaycastTarget = false;
@@ -267,22 +273,21 @@ public static class ZurerOzuvoScene
     {
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
-        var built = new DarodCardView.Parts[4];
-        var closed = new Button[4];
+        var bank = machine.cards;
         for (int k = 0; k < 4; k++)
         {
             var at = new Vector2(32 + k * (DarodCardView.Size.X + 16), 142);
-            built[k] = DarodCardView.Build(cards, "cartela" + (k + 1) + "Darod", k + 1, Accent, at);
-            var root = built[k].Root;
-            built[k].Button.OnClick.AddListener(() => Clicked(root));
-            closed[k] = LineCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, Accent, at);
-            var back = closed[k].Owner;
-            closed[k].OnClick.AddListener(() => Clicked(back));
+            var parts = DarodCardView.Build(cards, "cartelaDarod" + (k + 1), k + 1, Accent, at);
+            var root = parts.Root;
+            parts.Button.OnClick.AddListener(() => Clicked(root));
+            var closed = LineCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, Accent, at);
+            var back = closed.Owner;
+            closed.OnClick.AddListener(() => Clicked(back));
             back.SetActive(false);
+            bank.Cards[k] = parts.Card;
+            bank.Objects[k] = root;
+            bank.ClosedLooks[k] = back;
         }
-        (machine.Cartela1, machine.Cartela2, machine.Cartela3, machine.Cartela4) = (built[0].Root, built[1].Root, built[2].Root, built[3].Root);
-        (machine.cart_script1, machine.cart_script2, machine.cart_script3, machine.cart_script4) = (built[0].Card, built[1].Card, built[2].Card, built[3].Card);
-        (machine.fundo1, machine.fundo2, machine.fundo3, machine.fundo4) = (closed[0].Owner, closed[1].Owner, closed[2].Owner, closed[3].Owner);
     }
 
     // The card objects go to the running machine by name, as the scene's bindings would.
