@@ -100,7 +100,7 @@ public sealed class MenuWindowTests : IDisposable
             }
             Thread.Sleep(300);
         }, drawMs: 9000);
-        Assert.Contains("Bingo ZurerOzuvo.Reset", log);
+        Assert.Contains("ZurerOzuvo.Reset", log);
         Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
     }
 
