@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
 using Miravelo.Runtime.Hosting;
@@ -29,6 +30,7 @@ public static class MiraveloGame
         host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
+        host.RegisterScene(ViradOruroScene.Name, ViradOruroScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
     }
