@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Miravelo.Desktop.Tests.Support;
 using Xunit.Abstractions;
@@ -38,8 +36,9 @@ public sealed class MenuWindowTests : IDisposable
     private static bool DimOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R < 130 && p.G > 25 && p.G < 65 && p.B < 40;
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
 
-    // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes.
-    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766);
+    // The carousel's centre item and its right arrow, the message's OK, the machine's play and menu buttons, the exit question's yes.
+    private static readonly (float X, float Y) Machine = (960, 648), NextArrow = (1840, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022),
+        Yes = (770, 766);
 
     [WindowFact]
     public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
@@ -61,26 +60,40 @@ public sealed class MenuWindowTests : IDisposable
     public void A_player_opens_DozEdoza_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
         string shot = Path.Combine(_dir, "back.png");
+        string log = PlayARoundThroughTheMenu(shot, nextMachine: false);
+
+        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
+        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
+        AssertBackWithStoredCredits(log, level: 1);
+
+        var png = TestPng.Read(shot);
+        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
+        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
+        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
+        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
+        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_at_level_3_opens_Razuv90_plays_a_round_and_comes_back_with_its_credits()
+    {
+        // Level 3 needs 300 points.
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"format\": 1, \"float\": {\"Score\": 310}}");
+        string log = PlayARoundThroughTheMenu(Path.Combine(_dir, "back.png"), nextMachine: true);
+
+        Assert.Contains("Bingo Start scene=Razuv90", log);
+        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
+        AssertBackWithStoredCredits(log, level: 3);
+    }
+
+    // From the menu into the machine in the middle (or the next one, Razuv90), one round, and back to the menu.
+    private string PlayARoundThroughTheMenu(string shot, bool nextMachine)
+    {
         using var program = ProgramRun.Start(new[] { "--frames", "2400", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
-        var lines = new BlockingCollection<string>();
-        var all = new ConcurrentQueue<string>();
-        var reader = Task.Run(() =>
-        {
-            string? line;
-            while ((line = program.StandardError.ReadLine()) != null)
-            {
-                all.Enqueue(line);
-                lines.Add(line);
-            }
-            lines.CompleteAdding();
-        });
-        void WaitFor(string fragment, int seconds = 30)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < deadline)
-                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
-            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
-        }
+        var output = new ProgramLog(program);
+        void WaitFor(string fragment, int seconds = 30) => output.WaitFor(fragment, seconds);
         try
         {
             string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
@@ -89,6 +102,11 @@ public sealed class MenuWindowTests : IDisposable
             Click(window, Ok);
             WaitFor("PopUpManager OnStopToShowPopup");
             Thread.Sleep(300);
+            if (nextMachine)
+            {
+                Click(window, NextArrow);
+                Thread.Sleep(1200);
+            }
             Click(window, Machine);
             WaitFor("TopHUD originalPosition");
             Thread.Sleep(3600); // the interstitial closes by itself
@@ -110,33 +128,24 @@ public sealed class MenuWindowTests : IDisposable
             throw;
         }
         if (!program.WaitForExit(90_000)) program.Kill(entireProcessTree: true);
-        reader.Wait(10_000);
-        string log = string.Join("\n", all);
+        output.Finish();
+        string log = output.Text;
         _output.WriteLine(log);
         Assert.True(program.ExitCode == 0, log);
+        return log;
+    }
 
-        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
-        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
-        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=1").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+    // The menu started twice: with the first launch's 200 credits, then with what the store holds after the round.
+    private void AssertBackWithStoredCredits(string log, int level)
+    {
+        var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=" + level.ToString(CultureInfo.InvariantCulture))
+            .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(2, starts.Count);
         Assert.Equal(200, starts[0]);
         Assert.Equal(StoredCredits(), starts[1]);
-
-        var png = TestPng.Read(shot);
-        Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
-        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
-        // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
-        Assert.True(Count(png, 220, 460, 500, 860, p => p.R > p.G + 40 && p.B > p.G + 20) > 5000, "no Pachinko cabinet on the left");
-        Assert.True(Count(png, 1420, 460, 1700, 860, p => p.B > p.R + 50) > 5000, "no Razuv90 cabinet on the right");
-        Assert.True(Count(png, 690, 140, 950, 220, Gold) > 300, "no credits in gold on the top row");
     }
 
-    private int StoredCredits()
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "preferences.json")));
-        using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("string").GetProperty("CurrencyData").GetString()!);
-        return record.RootElement.GetProperty("Creditos").GetInt32();
-    }
+    private int StoredCredits() => ProgramLog.StoredCredits(Data);
 
     /// <summary>A press and release at a canvas point.</summary>
     private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 120);

@@ -110,21 +110,33 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
             CurrentHotPiaoPrize = piao;
             RewardMultiplier = bet * new[] { 2, 5, 10 }[(int)piao];
         }
-        if (Main != null)
-        {
-            ResetNumberLists();
-            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-            CompleteWithZeros();
-        }
-        return raffledNumbers;
+        return EngineScript.Replace(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
+        return Extras.Count == 0 ? base.InsertNumberInRaffleExtra() : EngineScript.Insert(this, Extras.Dequeue());
+    }
+}
+
+/// <summary>What the scripted engines share: the test's balls in place of the engine's own.</summary>
+public static class EngineScript
+{
+    /// <summary>The game's start balls become <paramref name="main"/> (padded as the engine pads); unchanged when null.</summary>
+    public static List<int> Replace(RaffleManager engine, List<int>? main)
+    {
+        if (main == null) return engine.raffledNumbers;
+        engine.ResetNumberLists();
+        foreach (int n in main) Insert(engine, n);
+        engine.CompleteWithZeros();
+        return engine.raffledNumbers;
+    }
+
+    /// <summary>Draws <paramref name="n"/>, which must be an undrawn card number.</summary>
+    public static int Insert(RaffleManager engine, int n)
+    {
+        Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
         return n;
     }
 }

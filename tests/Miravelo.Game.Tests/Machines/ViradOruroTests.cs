@@ -261,19 +261,12 @@ public sealed class ScriptedTurboEngine : Razuv90RaffleManager
     {
         base.StartRaffle(bid, cardsAmount);
         RewardMultiplier = cardsAmount == 0 ? 1 : bid / cardsAmount;
-        if (Main == null) return raffledNumbers;
-        ResetNumberLists();
-        foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-        CompleteWithZeros();
-        return raffledNumbers;
+        return EngineScript.Replace(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-        return n;
+        return Extras.Count == 0 ? base.InsertNumberInRaffleExtra() : EngineScript.Insert(this, Extras.Dequeue());
     }
 }

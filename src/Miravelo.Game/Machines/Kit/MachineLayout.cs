@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Sound;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
+using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Rendering;
@@ -21,6 +22,36 @@ public static class MachineLayout
 {
     /// <summary>The globe objects: shown while idle, its mouth and the big ball while a ball is drawn.</summary>
     public readonly record struct GlobeParts(SceneObject Globo, SceneObject Boca, SceneObject Bolao, Image BigBall, BallSpawner Spawner);
+
+    /// <summary>
+    /// The start of every machine scene: the background on a new canvas and the machine's controller on an object of
+    /// its own, with the line machines' three sounds (a ball, an extra ball, an offer) on it.
+    /// </summary>
+    public static T Begin<T>(string name, out SceneObject canvas) where T : Bingo, new()
+    {
+        RenderSettings.ClearColor = Palette.BackgroundTop;
+        canvas = LookKit.Canvas("Canvas").Owner;
+        LookKit.Background(canvas);
+        var obj = new SceneObject(name, canvas);
+        obj.AddComponent<RectTransform>();
+        return obj.AddComponent<T>();
+    }
+
+    /// <summary>The line machines' sounds on <paramref name="owner"/>: a ball drawn, an extra ball bought, an offer.</summary>
+    public static (AudioSource Bola, AudioSource Extra, AudioSource Beep) LineSounds(SceneObject owner) => (
+        MachineSounds.Source(owner, "sndBola", MachineSounds.Bola, 0.4f),
+        MachineSounds.Source(owner, "sndExtra", MachineSounds.Extra, 0.5f),
+        MachineSounds.Source(owner, "beep", MachineSounds.Beep, 0.45f));
+
+    /// <summary>One of the two side panels above the cards (470 x 530), on the left or on the right.</summary>
+    public static SceneObject SidePanel(SceneObject canvas, string name, bool right)
+    {
+        var panel = right
+            ? LookKit.Panel(canvas, name, new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner
+            : LookKit.Panel(canvas, name, new Vector2(470, 530), new Vector2(32, 482), Vector2.Zero).Owner;
+        panel.Rect!.Pivot = right ? new Vector2(1f, 0f) : Vector2.Zero;
+        return panel;
+    }
 
     /// <summary>A child of <paramref name="parent"/> centred on a canvas position.</summary>
     public static SceneObject AtWorld(SceneObject parent, string name, Vector2 size, Vector2 canvasPosition)
@@ -98,8 +129,18 @@ public static class MachineLayout
 
     /// <summary>
     /// The globe with its heap of balls, its mouth and the big ball, under a new "BallsParent" that also takes every
-    /// drawn ball; the spawner is wired to it and to the start position.
+    /// drawn ball; the machine gets them and a spawner wired to the parent and the start position.
     /// </summary>
+    public static GlobeParts Globe<TCard>(SceneObject canvas, LineMachine<TCard> machine, Vector2 centre, float size, Vector2 start, Color accent)
+        where TCard : CartelaLinha
+    {
+        var parts = Globe(canvas, centre, size, start, accent);
+        machine.spawner = parts.Spawner;
+        (machine.globo, machine.boca, machine.bolao) = (parts.Globo, parts.Boca, parts.Bolao);
+        return parts;
+    }
+
+    /// <summary>The globe's parts without a machine to wire them to.</summary>
     public static GlobeParts Globe(SceneObject canvas, Vector2 centre, float size, Vector2 start, Color accent)
     {
         var balls = LookKit.Fill(canvas, "BallsParent");
@@ -208,6 +249,22 @@ public static class MachineLayout
             rack.Marks[j] = mark;
         }
         return rack;
+    }
+
+    /// <summary>
+    /// The machine's name in its accent, outlined in gold, with "90 bolas • 4 cartelas" and "Boa Sorte" below, in a box
+    /// of <paramref name="box"/> at <paramref name="position"/>; the name's height follows the font size.
+    /// </summary>
+    public static SceneObject Logo(SceneObject panel, string title, Color accent, Vector2 box, Vector2 position, Vector2 anchor, float fontSize, float subY, float tipY)
+    {
+        var logo = LookKit.Box(panel, "Logo", box, position, anchor);
+        var name = LookKit.Label(logo, "nome", title, TextSize.Big, new Vector2(box.X, fontSize + 34), new Vector2(0, 40), accent, bold: true);
+        name.FontSize = fontSize;
+        name.OutlineColor = Palette.GoldHighlight;
+        name.OutlineWidth = 3;
+        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(box.X, 40), new Vector2(0, subY), Palette.TextDim, bold: true);
+        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(box.X, 50), new Vector2(0, tipY), Palette.Gold, bold: true);
+        return logo;
     }
 
     /// <summary>A white pill button with a dark caption (the offer's yes and no).</summary>

@@ -1,21 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
-using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
-using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Framework.Wallet;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
-using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Routines;
-using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.ViradOruro;
 
@@ -25,7 +20,7 @@ namespace Miravelo.Game.Machines.ViradOruro;
 /// a further row, up to 3 extra balls are offered; the info line under the globe tells the offer and the payment,
 /// which counts the prize up into the credits. No spinning top.
 /// </summary>
-public sealed class ViradOruro : Bingo
+public sealed class ViradOruro : LineMachine<CartelaTurbo>
 {
     public const string SceneName = "Razuv90";
     public const int MainBalls = 30;
@@ -43,31 +38,17 @@ public sealed class ViradOruro : Bingo
         KeepsStoredBet: false, new DrawPace(0.1f, 0.09f, 0.04f, 1f, 0.1f, 0.04f), new CountUpTable(0.03f, (10000, 1000), (100, 100)),
         static () => NewRaffleManager());
 
-    public ViradOruro()
+    public ViradOruro() : base(Profile, static () => T("Joga") + " " + T("Auto"))
     {
-        cards = new CardBank<CartelaTurbo>(cartelaOpen);
-        _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
     }
 
     // ---------------------------------------------------------------- scene references
 
-    /// <summary>The four cards with their objects and closed looks.</summary>
-    public CardBank<CartelaTurbo> cards;
-
-    /// <summary>The three extra-ball slots.</summary>
-    public ExtraRack rack = new(MaxExtras);
-
-    /// <summary>Creates the round's balls under their parent, from the start position.</summary>
-    public BallSpawner spawner = new();
-
     /// <summary>The ball templates of lane 1 and lane 2, used for every main ball.</summary>
     public Template? bola1, bola2;
 
-    /// <summary>The globe (shown while idle), its mouth and the big ball (shown while a ball is drawn).</summary>
-    public SceneObject? globo, boca, bolao;
-
-    /// <summary>The big ball's look ("state" = the ball's number); the two lanes' number displays.</summary>
-    public Animator? bolaoAnim, bola1anim, bola2anim;
+    /// <summary>The big ball's look ("state" = the ball's number).</summary>
+    public Animator? bolaoAnim;
 
     /// <summary>The two lanes' end markers, moved by the balls and put back by <see cref="Reset"/>; their x at start.</summary>
     public SceneObject? fim, fim2;
@@ -75,20 +56,6 @@ public sealed class ViradOruro : Bingo
 
     /// <summary>Shown exactly while the jackpot can be won.</summary>
     public SceneObject? divisor, tampaAcumulado;
-
-    /// <summary>The panel of the three extra slots, shown while an offer stands.</summary>
-    public SceneObject? extra;
-
-    public Text? txtAcumulado;
-
-    /// <summary>Prize labels: full card, two rows, one row, corners.</summary>
-    public Text? txtBingo, txtDupla, txtLinha, txtCanto;
-
-    /// <summary>The info line under the globe: the offer, the price and the payment.</summary>
-    public Text? txtInfo;
-
-    /// <summary>A ball is drawn; an extra ball is bought; an offer opens (stopped when it is declined).</summary>
-    public AudioSource? sndBola, sndExtra, beep;
 
     // ---------------------------------------------------------------- round state
 
@@ -116,60 +83,30 @@ public sealed class ViradOruro : Bingo
     /// <summary>The info cycle of the offer runs.</summary>
     public bool invocou;
 
-    /// <summary>Which lane takes the next main ball (0 or 1); balls drawn in this round.</summary>
-    public int vez, sorteadas;
-
-    /// <summary>Extra balls bought in this round.</summary>
-    public int extracnt;
-
-    /// <summary>The stake (bet times open cards) and the open cards.</summary>
-    public int ValorAposta, cartelas = 4;
-
     /// <summary>Which extra slots were bought in this round.</summary>
     public bool[] compradas => rack.Bought;
 
-    private readonly AutoPlay _auto;
-    private PlainNumberText _acumuladoShown, _apostaShown;
+    protected override bool RoundRunning => pagando;
 
-    private static bool Turbo => BingoData.Instance.Turbo;
+    protected override bool BoardHoldsRound => limpar;
 
     private static string T(string key) => LocalizationManager.Get(key);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public override int[] Apostas() => Profile.Apostas;
-
-    // ---------------------------------------------------------------- start and frame
+    // ---------------------------------------------------------------- start, bet and cards
 
     protected override void OnStart()
     {
         Logg.LogInfo(Tag, "Start scene=" + SceneName);
-        raffleManager = Profile.NewEngine();
-        boca.Show(false);
-        bolao.Show(false);
-        bolas = new int[60];
-        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
+        StartMachine();
         posF = fim.LocalX();
         posF2 = fim2.LocalX();
         extra.Show(false);
         divisor.Show(false);
-        rack.HideMarks();
-        BingoData.Instance.SetAposta(1);
-        cartelas = 4;
-        ValorAposta = CurrentAposta * cartelas;
-        cards.SetAposta(CurrentAposta);
-        cards.OpenAll();
         txtInfo.Set(T("Aperte Jogar"));
         ResetNumeros();
     }
-
-    protected override void OnUpdate()
-    {
-        _acumuladoShown.Write(txtAcumulado, Acumulado);
-        _apostaShown.Write(txtAposta, ValorAposta);
-    }
-
-    // ---------------------------------------------------------------- bet and cards
 
     public override void btAposta()
     {
@@ -182,36 +119,14 @@ public sealed class ViradOruro : Bingo
         MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
     }
 
-    private bool JackpotWinnable => cards.AllOpen && CurrentAposta > 2;
-
-    /// <summary>Shows the bet on the cards, the stake and the prize labels, and whether the jackpot can be won.</summary>
-    public void atualizaAposta()
+    protected override void ShowJackpotRule(bool winnable)
     {
-        if (pagando) return;
-        int bet = CurrentAposta;
-        cards.SetAposta(bet);
-        ValorAposta = bet * cartelas;
-        txtAposta.Set(N(ValorAposta));
-        LinePrizes.Show(txtBingo, txtDupla, txtLinha, txtCanto, bet);
-        bool winnable = JackpotWinnable;
         tampaAcumulado.Show(winnable);
         divisor.Show(winnable);
         PlatformLog.Write("paga acumulado: " + (winnable ? "True" : "False"));
-        if (raffleManager != null) raffleManager.AccumulatedActive = winnable;
-        cards.ResetAll();
-        cards.SetAcumulado(winnable);
     }
 
-    /// <summary>A card's button: opens a closed card, or closes an open one while another stays open.</summary>
-    public void abre_fecha(int cn)
-    {
-        if (pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
-        if (!cards.Toggle(cn)) return;
-        cartelas = cards.OpenCount;
-        cards.ResetAll();
-        atualizaAposta();
-        sndBola.PlayIfAny();
-    }
+    protected override void OnCardToggled() => sndBola.PlayIfAny();
 
     public override void btTroca()
     {
@@ -227,8 +142,12 @@ public sealed class ViradOruro : Bingo
         jogou = true;
         switch (phase)
         {
+            case RoundPhase.Idle:
+                if (TryStake()) StartRoutine(sortea());
+                return;
             case RoundPhase.Offer:
-                cancelaExtra();
+                RevealUnbought<MyPathTurbo>(sorteadas);
+                if (beep != null) beep.Stop();
                 StopInfoCycle();
                 // The offer's light goes out with the offer.
                 extra.Show(false);
@@ -238,20 +157,10 @@ public sealed class ViradOruro : Bingo
                 PlatformLog.Write("joga failed naometoque=" + (naometoque ? "True" : "False") + " pagando=" + (pagando ? "True" : "False"));
                 Reset();
                 return;
-            case RoundPhase.Idle:
-                break;
             default:
                 // The draw, a bought ball on its way and the payment finish first.
                 return;
         }
-        if (CurrentCreditos < ValorAposta)
-        {
-            if (!modoAuto) YesNoScreen.ShowNoFunds();
-            return;
-        }
-        DoAposta(ValorAposta);
-        ShowJackpotGrouped();
-        StartRoutine(sortea());
     }
 
     private IEnumerator sortea()
@@ -293,18 +202,8 @@ public sealed class ViradOruro : Bingo
     {
         int ball = BallAt(sorteadas);
         if (bolaoAnim != null) bolaoAnim.State = ball;
-        bool lane2 = vez == 1;
-        vez = lane2 ? 0 : 1;
-        var display = lane2 ? bola2anim : bola1anim;
-        if (display != null) display.State = ball;
-        spawner.MainBall<MyPathTurbo>(lane2 ? bola2 : bola1, ball, Turbo);
-        if (lane2 && bolao != null) bolao.SetAsLastSibling();
-        if (!lane2 || !Turbo) sndBola.PlayIfAny();
-        cards.Check(ball);
-        sorteadas++;
+        RollMainBall<MyPathTurbo>(ball, bola1, bola2);
     }
-
-    private int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
 
     // ---------------------------------------------------------------- extra balls
 
@@ -355,7 +254,7 @@ public sealed class ViradOruro : Bingo
     public int extraPrice()
     {
         AtualizaGanho();
-        return LinePrizes.ExtraPrice(cards.ExtraFactors, CurrentAposta);
+        return CardsExtraPrice();
     }
 
     /// <summary>Turbo buys the offered extra ball, or starts a turbo round (clearing a finished one first).</summary>
@@ -363,12 +262,7 @@ public sealed class ViradOruro : Bingo
     {
         if (phase == RoundPhase.Offer)
         {
-            if (CurrentCreditos < extraPrice())
-            {
-                YesNoScreen.ShowNoFunds();
-                return;
-            }
-            StartRoutine(doExtra());
+            if (CanPay(extraPrice())) StartRoutine(doExtra());
         }
         else if (!pagando)
         {
@@ -381,12 +275,6 @@ public sealed class ViradOruro : Bingo
     {
         if (comprou) yield break;
         PlatformLog.Write("Compradas: " + N(extracnt) + " pode comprar: " + (comprou ? "True" : "False"));
-        if (extracnt >= MaxExtras)
-        {
-            phase = RoundPhase.Buying;
-            verExtra();
-            yield break;
-        }
         int price = extraPrice();
         DoAposta(price);
         ShowJackpotGrouped();
@@ -416,14 +304,6 @@ public sealed class ViradOruro : Bingo
         comprou = false;
     }
 
-    /// <summary>Declining the offer: the balls that were not bought are shown in their slots, crossed.</summary>
-    public void cancelaExtra()
-    {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
-        if (beep != null) beep.Stop();
-        rack.RevealUnbought<MyPathTurbo>(spawner, bolas, sorteadas);
-    }
-
     // ---------------------------------------------------------------- payment and the next round
 
     /// <summary>Starts the payment; a round is paid once.</summary>
@@ -436,40 +316,14 @@ public sealed class ViradOruro : Bingo
 
     private IEnumerator paga()
     {
-        AtualizaGanho();
-        // The engine keeps what each game paid: the part of the prize advanced as a loan was paid too.
-        raffleManager?.FinishGame(premio + Emprestimo);
-        int prize = premio;
-        if (prize <= 0)
+        yield return PayRound(1f, prize => txtInfo.Set(T("Premio") + ": " + N(prize)),
+            (remainder, paid) => txtInfo.Set(T("Premio") + ": " + N(remainder) + "\t\t\t" + T("Pago") + ": " + N(paid)));
+        if (Paid > 0)
         {
-            if (modoAuto) yield return Wait.Seconds(1f);
-            EndOfRound();
-            yield break;
+            AtualizaCurrentCreditos();
+            txtInfo.Set(T("Pago") + ": " + N(Paid));
+            yield return Wait.Seconds(1f);
         }
-        if (cards.AnyPaidJackpot()) AcumuladoData.Instance.ResetAcumulado(false);
-        txtInfo.Set(T("Premio") + ": " + N(prize));
-        yield return Wait.Seconds(1f);
-
-        int shown = CurrentCreditos;
-        CurrencyHelper.IncrementaCreditos(prize);
-        premio = 0;
-        // The credit refreshed every display; the machine's own counts up from the old balance.
-        AtualizaCreditos(shown);
-        int paidAll = 0;
-        yield return Profile.CountUp.Run(prize, (remainder, paid) =>
-        {
-            paidAll = paid;
-            txtInfo.Set(T("Premio") + ": " + N(remainder) + "\t\t\t" + T("Pago") + ": " + N(paid));
-            AtualizaCreditos(shown + paid);
-        });
-        AtualizaCurrentCreditos();
-        txtInfo.Set(T("Pago") + ": " + N(paidAll));
-        yield return Wait.Seconds(1f);
-        EndOfRound();
-    }
-
-    private void EndOfRound()
-    {
         txtInfo.Set(T("Aperte Jogar"));
         phase = RoundPhase.Finished;
         MachineBar.SetRoundLabels("Turbo", "Joga");
@@ -478,36 +332,14 @@ public sealed class ViradOruro : Bingo
 
     public override void Reset()
     {
-        DestroyClones();
+        ClearBoard();
         BingoData.Instance.SetTurbo(false, true);
         phase = RoundPhase.Idle;
-        extracnt = 0;
-        sorteadas = 0;
-        vez = 0;
         fim.SetLocalX(posF);
         fim2.SetLocalX(posF2);
-        cards.ResetAll();
-        Emprestimo = 0;
-        AtualizaGanho();
         StopInfoCycle();
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        rack.Clear();
-        extra.Show(false);
         jogou = false;
         comprou = false;
         txtInfo.Set(T("Aperte Jogar"));
     }
-
-    public void desableButton() => MachineBar.DisableForRound(limpar, modoAuto);
-
-    public void enableButton() => MachineBar.EnableAfterRound(modoAuto);
-
-    // ---------------------------------------------------------------- auto play
-
-    public override void btAuto() => _auto.Toggle();
-
-    /// <summary>Every 0.3 s in auto play: the label blinks and a press of Play is scheduled 5 s on.</summary>
-    public void jogaAuto() => _auto.Tick();
-
-    private void ShowJackpotGrouped() => txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
 }

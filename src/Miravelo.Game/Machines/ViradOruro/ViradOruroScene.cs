@@ -6,22 +6,19 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
-using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Scenes;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.ViradOruro;
 
-/// <summary>
-/// The Razuv90 scene, built in code on the 1920 x 1080 canvas: the jackpot and the prize table on the left, the
-/// globe with two lanes below it in the middle (the balls roll in from the left and rest from the right end, 0.4 world
-/// units apart) and the info line under them, the machine's name and the three extra balls on the right, the four
-/// cards below, the button bar at the bottom and the top bar above.
-/// </summary>
+/// <summary>The Razuv90 scene, built in code on the 1920 x 1080 canvas.</summary>
 public static class ViradOruroScene
 {
+    private static readonly Color Accent = Palette.ViradOruro;
+
     public const string Name = ViradOruro.SceneName;
 
+    // Balls rest 0.4 world units apart, so they are a little smaller than DozEdoza's.
     public const float BallSize = 40f;
     public const float ExtraBallSize = 72f;
 
@@ -35,20 +32,15 @@ public static class ViradOruroScene
     // The extra balls: three slots in the right panel.
     public const float ExtraFirstX = 1543f, ExtraStep = 110f, ExtraRowY = 588f;
 
-    private static readonly Color Accent = Palette.ViradOruro;
-
+    /// <summary>
+    /// The jackpot and the prize table on the left, the globe with two lanes below it in the middle (the balls roll in
+    /// from the left and rest from the right end) and the info line under them, the machine's name and the three extra
+    /// balls on the right, the four cards below, the button bar at the bottom and the top bar above.
+    /// </summary>
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("ViradOruro", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<ViradOruro>();
-        machine.sndBola = MachineSounds.Source(machineObject, "sndBola", MachineSounds.Bola, 0.4f);
-        machine.sndExtra = MachineSounds.Source(machineObject, "sndExtra", MachineSounds.Extra, 0.5f);
-        machine.beep = MachineSounds.Source(machineObject, "beep", MachineSounds.Beep, 0.45f);
+        var machine = MachineLayout.Begin<ViradOruro>("ViradOruro", out var canvas);
+        (machine.sndBola, machine.sndExtra, machine.beep) = MachineLayout.LineSounds(machine.Owner);
 
         BuildPrizeTable(canvas, machine);
         // The right panel goes first so that the balls resting in its slots draw above it.
@@ -63,8 +55,7 @@ public static class ViradOruroScene
 
     private static void BuildPrizeTable(SceneObject canvas, ViradOruro machine)
     {
-        var panel = LookKit.Panel(canvas, "Premios", new Vector2(470, 530), new Vector2(32, 482), Vector2.Zero).Owner;
-        panel.Rect!.Pivot = Vector2.Zero;
+        var panel = MachineLayout.SidePanel(canvas, "Premios", right: false);
 
         var jackpot = LookKit.Box(panel, "Acumulado", new Vector2(438, 140), new Vector2(0, -16), new Vector2(0.5f, 1f));
         LookKit.Backing(jackpot, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Gold, 2);
@@ -112,9 +103,7 @@ public static class ViradOruroScene
         machine.txtInfo = LookKit.Label(info, "txtInfo", LocalizationManager.Get("Aperte Jogar"), TextSize.Label, new Vector2(820, 56), Vector2.Zero, InfoTurbo.Yellow, bold: true);
         machine.txtInfo.Owner.AddComponent<InfoTurbo>().flashingText = machine.txtInfo;
 
-        var globe = MachineLayout.Globe(canvas, GlobeCentre, GlobeSize, StartPosition, Accent);
-        machine.spawner = globe.Spawner;
-        (machine.globo, machine.boca, machine.bolao) = (globe.Globo, globe.Boca, globe.Bolao);
+        var globe = MachineLayout.Globe(canvas, machine, GlobeCentre, GlobeSize, StartPosition, Accent);
         var bigLook = globe.BigBall.Owner.AddComponent<Animator>();
         bigLook.Controller = MachineLayout.BallLookController(globe.BigBall);
         machine.bolaoAnim = bigLook;
@@ -134,16 +123,9 @@ public static class ViradOruroScene
 
     private static SceneObject BuildRightPanel(SceneObject canvas, ViradOruro machine)
     {
-        var panel = LookKit.Panel(canvas, "Direita", new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner;
-        panel.Rect!.Pivot = new Vector2(1f, 0f);
+        var panel = MachineLayout.SidePanel(canvas, "Direita", right: true);
 
-        var logo = LookKit.Box(panel, "Logo", new Vector2(438, 260), new Vector2(0, -16), new Vector2(0.5f, 1f));
-        var name = LookKit.Label(logo, "nome", "ViradOruro", TextSize.Big, new Vector2(438, 100), new Vector2(0, 40), Accent, bold: true);
-        name.FontSize = 70;
-        name.OutlineColor = Palette.GoldHighlight;
-        name.OutlineWidth = 3;
-        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(438, 40), new Vector2(0, -30), Palette.TextDim, bold: true);
-        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(438, 50), new Vector2(0, -84), Palette.Gold, bold: true);
+        MachineLayout.Logo(panel, "ViradOruro", Accent, new Vector2(438, 260), new Vector2(0, -16), new Vector2(0.5f, 1f), 70, -30, -84);
 
         var slots = LookKit.Box(panel, "vagas", new Vector2(438, 200), new Vector2(0, 16), new Vector2(0.5f, 0f));
         LookKit.Backing(slots, Palette.Shade(Palette.Panel, -0.35f), 16, Palette.PanelBorder, 2);
