@@ -1,3 +1,4 @@
+using Miravelo.Game.DevTools;
 using Miravelo.Game.Framework;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Demo;
@@ -5,6 +6,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
@@ -31,7 +33,9 @@ public static class MiraveloGame
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         host.RegisterScene(ViradOruroScene.Name, ViradOruroScene.Build);
+        host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
+        DevToolsSetup.Configure(host);
     }
 }

@@ -408,14 +408,58 @@ public sealed class SceneObject : RuntimeObject
     }
 
     /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
-    public Matrix3x2 WorldMatrix
+    public Matrix3x2 WorldMatrix => ComputeWorld(out _, out _);
+
+    [ThreadStatic] private static SceneObject[]? _chain;
+
+    /// <summary>
+    /// The world matrix built from the top of the chain down, so that each level's parent size is known when its
+    /// local matrix is built: linear in the depth, where asking each level for its parent's size would be quadratic.
+    /// Also gives the object's own laid-out size and pivot (zero without a rectangle), for children's layout.
+    /// </summary>
+    internal Matrix3x2 ComputeWorld(out Vector2 size, out Vector2 pivot)
     {
-        get
+        var chain = _chain ??= new SceneObject[32];
+        int n = 0;
+        for (var o = this; o is not null; o = o._parent)
         {
-            if (_canvas is { } c && c.DrivesTransform) return c.DrivenMatrix;
-            var m = LocalMatrix;
-            return _parent is null ? m : m * _parent.WorldMatrix;
+            if (n == chain.Length) _chain = chain = Grow(chain);
+            chain[n++] = o;
         }
+        var world = Matrix3x2.Identity;
+        Vector2 parentSize = Vector2.Zero, parentPivot = Vector2.Zero;
+        size = pivot = Vector2.Zero;
+        bool canvasAbove = false;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            var o = chain[i];
+            var r = o._rect;
+            if (!canvasAbove && o._canvas is { } c && c.IsOverlay && !c._destroyed) world = c.DrivenMatrix;
+            else
+            {
+                var xy = r is null ? new Vector2(o._localPosition.X, o._localPosition.Y) : r.LocalXY(parentSize, parentPivot);
+                var local = BuildLocal(xy, o._localRotation, o._localScale);
+                world = i == n - 1 ? local : local * world;
+            }
+            canvasAbove |= o._canvas is not null;
+            if (r is null) size = pivot = Vector2.Zero;
+            else
+            {
+                size = r.SizeIn(parentSize);
+                pivot = r.Pivot;
+            }
+            parentSize = size;
+            parentPivot = pivot;
+        }
+        Array.Clear(chain, 0, n);
+        return world;
+    }
+
+    private static SceneObject[] Grow(SceneObject[] chain)
+    {
+        var bigger = new SceneObject[chain.Length * 2];
+        chain.CopyTo(bigger, 0);
+        return bigger;
     }
 
     internal Matrix3x2 LocalMatrix

@@ -68,8 +68,9 @@ public static class JsonFields
             error = problems.Count == 0 ? null : string.Join("; ", problems);
             return problems.Count == 0;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
+            // ArgumentException: the text itself holds a lone surrogate and cannot be read as JSON.
             error = "not JSON: " + e.Message;
             return false;
         }
@@ -92,9 +93,16 @@ public static class JsonFields
 
         foreach (var member in element.EnumerateObject())
         {
-            if (!byName.TryGetValue(member.Name, out var prop) || prop.Set == null || prop.Get == null)
+            string name;
+            try { name = member.Name; }
+            catch (InvalidOperationException e)
+            {
+                problems.Add($"{Where(path)}a key that is not text: {e.Message}");
+                continue;
+            }
+            if (!byName.TryGetValue(name, out var prop) || prop.Set == null || prop.Get == null)
                 continue; // keys the type does not have are ignored, as the defaults are
-            string memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
+            string memberPath = path.Length == 0 ? name : path + "." + name;
 
             // JSON null is no value: the field keeps what it has (a value type cannot be null, so that is reported).
             if (member.Value.ValueKind == JsonValueKind.Null)

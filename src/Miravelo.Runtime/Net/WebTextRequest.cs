@@ -49,7 +49,10 @@ public sealed class WebTextRequest : IDisposable
 
     public ulong DownloadedBytes { get; private set; }
 
-    /// <summary>The body decoded by its declared charset (UTF-8 by default), without a byte-order mark.</summary>
+    /// <summary>
+    /// The body decoded by its declared charset (UTF-8 by default), without a byte-order mark. A charset that cannot
+    /// be decoded ends the request as a <see cref="WebRequestResult.ProtocolError"/> with no text.
+    /// </summary>
     public string Text { get; private set; } = "";
 
     /// <summary>Raised on the main thread when the request is done, unless it was disposed first.</summary>
@@ -90,15 +93,28 @@ public sealed class WebTextRequest : IDisposable
 
     private void Post(Outcome o) => MainThreadQueue.Post(() => Apply(o));
 
+    // Whatever goes wrong here still ends the request, as an error: a caller waits for IsDone.
     private void Apply(Outcome o)
     {
-        Result = o.Result;
-        Error = o.Error;
-        ResponseCode = o.Code;
-        DownloadedBytes = (ulong)o.Body.Length;
-        Text = Decode(o.Body, o.Charset);
-        IsDone = true;
-        _cts?.Dispose();
+        try
+        {
+            Result = o.Result;
+            Error = o.Error;
+            ResponseCode = o.Code;
+            DownloadedBytes = (ulong)o.Body.Length;
+            Text = Decode(o.Body, o.Charset);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or DecoderFallbackException)
+        {
+            Result = WebRequestResult.ProtocolError;
+            Error = "Reply not decodable charset=" + o.Charset + " (" + e.Message + ")";
+            Text = "";
+        }
+        finally
+        {
+            IsDone = true;
+            _cts?.Dispose();
+        }
         if (!_disposed) Completed?.Invoke(this);
     }
 
@@ -127,9 +143,9 @@ public sealed class WebTextRequest : IDisposable
         {
             return Failed("Request aborted");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException
-                                      or InvalidDataException)
+        catch (Exception e)
         {
+            // Every failure becomes an answer: a request that never completes would leave its caller waiting.
             string text = e.InnerException != null && e.InnerException.Message != e.Message
                 ? $"{e.Message} ({e.InnerException.Message})"
                 : e.Message;
@@ -161,6 +177,8 @@ public sealed class WebTextRequest : IDisposable
         Encoding encoding = Encoding.UTF8;
         if (!string.IsNullOrWhiteSpace(charset))
         {
+            // A name no encoding has is read as UTF-8; a known one the platform refuses (utf-7) throws, and the
+            // request ends as an error.
             try { encoding = Encoding.GetEncoding(charset.Trim('"', ' ')); }
             catch (ArgumentException) { }
         }

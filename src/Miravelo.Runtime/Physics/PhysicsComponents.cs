@@ -58,6 +58,9 @@ public sealed class PhysicsBody : Component
     internal float LastRotation;
     internal float FrozenX, FrozenY;
 
+    /// <summary>The constant force on the same object, kept at hand so that a step never searches for it.</summary>
+    internal ConstantForce2D? ForceComponent;
+
     public BodyKind Kind
     {
         get => _kind;
@@ -163,6 +166,8 @@ public sealed class PhysicsBody : Component
         if (Body is { } b) b.ApplyLinearImpulse(PhysicsSystem.ToPhysics(impulse));
     }
 
+    internal override void OnAttachedInternal() => ForceComponent = Owner.GetComponent<ConstantForce2D>();
+
     internal override void OnEnabledInternal() => World.Current.Physics.AddBody(this);
 
     internal override void OnDisabledInternal() => World.Current.Physics.RemoveBody(this);
@@ -172,6 +177,17 @@ public sealed class PhysicsBody : Component
 public sealed class ConstantForce2D : Component
 {
     public Vector2 Force { get; set; }
+
+    internal override void OnAttachedInternal()
+    {
+        if (Owner.GetComponent<PhysicsBody>() is { } body) body.ForceComponent ??= this;
+    }
+
+    internal override void OnDetachedInternal()
+    {
+        if (OwnerOrNull?.GetComponent<PhysicsBody>() is { } body && ReferenceEquals(body.ForceComponent, this))
+            body.ForceComponent = OwnerOrNull.GetComponent<ConstantForce2D>();
+    }
 }
 
 /// <summary>

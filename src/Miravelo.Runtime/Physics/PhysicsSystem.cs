@@ -33,7 +33,9 @@ public static class PhysicsWorld
         set => World.Current.Physics.FixedDelta = value > 0.001f ? value : 0.001f;
     }
 
-    public const int MaxStepsPerFrame = 8;
+    /// <summary>Full speed down to 15 frames per second; below that the simulation slows rather than spending ever more
+    /// of each slow frame catching up.</summary>
+    public const int MaxStepsPerFrame = 4;
 
     /// <summary>Fixed steps run since the host started.</summary>
     public static int StepCount => World.Current.Physics.StepCount;
@@ -45,7 +47,7 @@ internal sealed class PhysicsSystem
     private AWorld? _aworld;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider2D> _staticColliders = new();
-    private readonly List<(Collider2D Self, Collider2D Other, Vector2 Point, Vector2 Normal)> _contacts = new();
+    private List<(Collider2D Self, Collider2D Other, Vector2 Point, Vector2 Normal)> _contacts = new();
     private double _accumulator;
     private readonly nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler _onCollision;
 
@@ -71,6 +73,8 @@ internal sealed class PhysicsSystem
         _bodies.Clear();
         _staticColliders.Clear();
         _contacts.Clear();
+        _dispatching.Clear();
+        _frames.Clear();
     }
 
     private static ABodyType Map(BodyKind k) => k switch
@@ -239,17 +243,88 @@ internal sealed class PhysicsSystem
         if (_accumulator > FixedDelta) _accumulator = FixedDelta;
     }
 
+    /// <summary>A parent's world pose, read once per step for all the bodies and shapes under it.</summary>
+    private struct ParentFrame
+    {
+        public Matrix3x2 World, Inverse;
+        public Vector2 Size, Pivot;
+        public float Rotation;
+        /// <summary>A body at or above the parent: its pose changes while the step writes poses back.</summary>
+        public bool Moves;
+    }
+
+    private readonly Dictionary<SceneObject, ParentFrame> _frames = new(ReferenceEqualityComparer.Instance);
+
+    private ParentFrame FrameOf(SceneObject parent)
+    {
+        if (_frames.TryGetValue(parent, out var f)) return f;
+        f.World = parent.ComputeWorld(out f.Size, out f.Pivot);
+        Matrix3x2.Invert(f.World, out f.Inverse);
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            f.Rotation += p._localRotation;
+            if (p.GetComponent<PhysicsBody>() is { Body: not null }) f.Moves = true;
+        }
+        _frames[parent] = f;
+        return f;
+    }
+
+    /// <summary>World position and rotation through the parent's frame; false where only the general path is right.</summary>
+    private bool TryReadPose(SceneObject o, out Vector2 xy, out float rotation)
+    {
+        if (o._canvas is not null) { xy = default; rotation = 0; return false; }
+        if (o._parent is not { } parent)
+        {
+            xy = o._rect is { } rr ? rr.LocalXY(Vector2.Zero, Vector2.Zero) : new Vector2(o._localPosition.X, o._localPosition.Y);
+            rotation = o._localRotation;
+            return true;
+        }
+        var f = FrameOf(parent);
+        if (f.Moves) { xy = default; rotation = 0; return false; }
+        var local = o._rect is { } r ? r.LocalXY(f.Size, f.Pivot) : new Vector2(o._localPosition.X, o._localPosition.Y);
+        xy = Vector2.Transform(local, f.World);
+        rotation = o._localRotation + f.Rotation;
+        return true;
+    }
+
+    private (Vector2 Xy, float Rotation) ReadPose(SceneObject o)
+    {
+        if (TryReadPose(o, out var xy, out float rot)) return (xy, rot);
+        var pos = o.Position;
+        return (new Vector2(pos.X, pos.Y), o.Rotation);
+    }
+
+    private void WritePose(SceneObject o, Vector2 xy, float? rotation)
+    {
+        var parent = o._parent;
+        ParentFrame f = default;
+        if (o._canvas is not null || (parent is not null && (f = FrameOf(parent)).Moves))
+        {
+            o.Position = new Vector3(xy, o.Position.Z);
+            if (rotation is { } slow) o.Rotation = slow;
+            return;
+        }
+        var local = parent is null ? xy : Vector2.Transform(xy, f.Inverse);
+        if (o._rect is { } r) r.SetLocalXY(local, f.Size, f.Pivot);
+        else
+        {
+            o._localPosition.X = local.X;
+            o._localPosition.Y = local.Y;
+        }
+        if (rotation is { } rot) o._localRotation = rot - f.Rotation;
+    }
+
     private void StepOnce(float h)
     {
         var aworld = _aworld!;
+        // Contact callbacks of the previous step may have moved anything.
+        _frames.Clear();
         // Code that moved an object moves its body.
         foreach (var pb in _bodies)
         {
             var b = pb.Body!;
             var o = pb.Owner;
-            var pos = o.Position;
-            var xy = new Vector2(pos.X, pos.Y);
-            float rot = o.Rotation;
+            var (xy, rot) = ReadPose(o);
             if (Vector2.DistanceSquared(xy, pb.LastPosition) > 1e-6f || MathF.Abs(rot - pb.LastRotation) > 1e-4f)
             {
                 b.SetTransform(ToPhysics(xy), Rad(rot));
@@ -262,7 +337,7 @@ internal sealed class PhysicsSystem
             if (b.BodyType == ABodyType.Dynamic)
             {
                 var force = Gravity * pb.GravityScale * pb.Mass;
-                var cf = o.GetComponent<ConstantForce2D>();
+                var cf = pb.ForceComponent;
                 if (cf is not null && cf.IsActiveAndEnabled) force += cf.Force;
                 if (force != Vector2.Zero) b.ApplyForce(ToPhysics(force));
             }
@@ -276,14 +351,12 @@ internal sealed class PhysicsSystem
         }
         foreach (var col in _staticColliders)
         {
-            var o = col.Owner;
-            var pos = o.Position;
-            var xy = new Vector2(pos.X, pos.Y);
-            if (Vector2.DistanceSquared(xy, col.LastPosition) > 1e-6f || MathF.Abs(o.Rotation - col.LastRotation) > 1e-4f)
+            var (xy, rot) = ReadPose(col.Owner);
+            if (Vector2.DistanceSquared(xy, col.LastPosition) > 1e-6f || MathF.Abs(rot - col.LastRotation) > 1e-4f)
             {
-                col.OwnBody!.SetTransform(ToPhysics(xy), Rad(o.Rotation));
+                col.OwnBody!.SetTransform(ToPhysics(xy), Rad(rot));
                 col.LastPosition = xy;
-                col.LastRotation = o.Rotation;
+                col.LastRotation = rot;
             }
         }
 
@@ -305,27 +378,36 @@ internal sealed class PhysicsSystem
                 b.LinearVelocity = v;
             }
             var o = pb.Owner;
-            var z = o.Position.Z;
-            o.Position = new Vector3(p, z);
-            if (!pb.FreezeRotation) o.Rotation = b.Rotation * (180f / MathF.PI);
+            WritePose(o, p, pb.FreezeRotation ? null : b.Rotation * (180f / MathF.PI));
             pb.LastPosition = p;
-            pb.LastRotation = o.Rotation;
+            pb.LastRotation = ReadPose(o).Rotation;
         }
         DispatchContacts();
     }
 
+    private List<(Collider2D Self, Collider2D Other, Vector2 Point, Vector2 Normal)> _dispatching = new();
+
     private void DispatchContacts()
     {
         if (_contacts.Count == 0) return;
-        var batch = _contacts.ToArray();
-        _contacts.Clear();
-        foreach (var (self, other, point, normal) in batch)
+        // The callbacks may step nothing but may touch bodies, so they read a list of their own.
+        var batch = _contacts;
+        _contacts = _dispatching;
+        _dispatching = batch;
+        try
         {
-            if (self._destroyed || other._destroyed) continue;
-            var otherObject = other.AttachedTo is { } ob && ob.IsAlive ? ob.Owner : other.Owner;
-            var contact = new Contact2D(otherObject, other.AttachedTo, other, point, normal, self.IsTrigger || other.IsTrigger);
-            Deliver(self.Owner, contact);
-            if (self.AttachedTo is { } body && body.IsAlive && !ReferenceEquals(body.Owner, self.Owner)) Deliver(body.Owner, contact);
+            foreach (var (self, other, point, normal) in batch)
+            {
+                if (self._destroyed || other._destroyed) continue;
+                var otherObject = other.AttachedTo is { } ob && ob.IsAlive ? ob.Owner : other.Owner;
+                var contact = new Contact2D(otherObject, other.AttachedTo, other, point, normal, self.IsTrigger || other.IsTrigger);
+                Deliver(self.Owner, contact);
+                if (self.AttachedTo is { } body && body.IsAlive && !ReferenceEquals(body.Owner, self.Owner)) Deliver(body.Owner, contact);
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
     }
 

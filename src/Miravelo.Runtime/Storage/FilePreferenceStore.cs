@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Miravelo.Runtime.Logging;
 
@@ -22,7 +23,8 @@ public enum PreferenceLoadSource
 /// <see cref="Dispose"/>, which waits for it. Each write goes to a temporary file that is synced and then renamed
 /// over the file, after the previous file was copied to the backup, so a kill at any moment leaves either the old
 /// or the new content. An unreadable file is renamed with a ".corrupt" suffix and the store falls back to the
-/// backup, else starts empty.
+/// backup, else starts empty. A file of which only some values cannot be read keeps the others; those are dropped
+/// and logged, and the original is copied to the ".corrupt" name before anything overwrites it.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -395,9 +397,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         if (_fs.Exists(FilePath))
         {
-            if (TryRead(FilePath, out var values, out string error))
+            var read = TryRead(FilePath, out var values, out byte[] original, out string error);
+            if (read != ReadResult.Unreadable)
             {
                 Fill(values);
+                if (read == ReadResult.Partial)
+                {
+                    // The dropped values may still matter to the player: the original stays on disk as it was, and
+                    // the first write must not push it over the backup either.
+                    KeepCopy(original, CorruptPath);
+                    return PreferenceLoadSource.Main;
+                }
                 _mainIsGood = true;
                 return PreferenceLoadSource.Main;
             }
@@ -407,7 +417,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         if (_fs.Exists(BackupPath))
         {
-            if (TryRead(BackupPath, out var values, out string error))
+            var read = TryRead(BackupPath, out var values, out _, out string error);
+            if (read != ReadResult.Unreadable)
             {
                 Fill(values);
                 PlatformLog.Write($"{Tag} Load restored from backup path={BackupPath} keys={values.Count}");
@@ -439,41 +450,101 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private bool TryRead(string path, out Dictionary<string, object> values, out string error)
+    private void KeepCopy(byte[] original, string target)
     {
-        values = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            byte[] bytes = _fs.ReadAllBytes(path);
+            _fs.WriteDurable(target, original);
+            PlatformLog.Write($"{Tag} Load kept the original file path={target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Write($"{Tag} Load could not keep the original file path={target} error={e.Message}");
+        }
+    }
+
+    private enum ReadResult { Whole, Partial, Unreadable }
+
+    // Every value is read on its own: one that cannot be read is dropped and logged, the rest are kept.
+    private ReadResult TryRead(string path, out Dictionary<string, object> values, out byte[] bytes, out string error)
+    {
+        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        bytes = Array.Empty<byte>();
+        error = "";
+        int dropped = 0;
+        try
+        {
+            bytes = _fs.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Fail("root is not an object", out error);
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = "root is not an object";
+                return ReadResult.Unreadable;
+            }
 
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Name == "format") continue;
-                if (section.Name is not ("int" or "float" or "string")) continue; // written by a newer version
+                string sectionName = NameOf(section);
+                if (sectionName == "format") continue;
+                if (sectionName is not ("int" or "float" or "string")) continue; // written by a newer version
                 if (section.Value.ValueKind != JsonValueKind.Object)
-                    return Fail($"section {section.Name} is not an object", out error);
+                {
+                    Drop(path, $"section {sectionName} is not an object", ref dropped);
+                    continue;
+                }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    object? v = section.Name switch
+                    string? key = TryName(entry);
+                    object? v = key == null ? null : ReadValue(sectionName, entry.Value);
+                    if (key == null || v == null)
                     {
-                        "int" => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i)
-                            ? i : null,
-                        "float" => ReadFloat(entry.Value),
-                        _ => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null,
-                    };
-                    if (v == null) return Fail($"bad {section.Name} value key={entry.Name}", out error);
-                    values[entry.Name] = v;
+                        Drop(path, $"bad {sectionName} value key={LogText.Escape(key ?? "(unreadable name)", 80)}",
+                            ref dropped);
+                        continue;
+                    }
+                    values[key] = v;
                 }
             }
-            error = "";
-            return true;
+            return dropped == 0 ? ReadResult.Whole : ReadResult.Partial;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
+                                      or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
-            return Fail(e.Message, out error);
+            error = e.Message;
+            return ReadResult.Unreadable;
+        }
+    }
+
+    private static void Drop(string path, string what, ref int dropped)
+    {
+        dropped++;
+        PlatformLog.Write($"{Tag} Load dropped an unreadable value path={path} {what}");
+    }
+
+    // A name with invalid UTF-8 or a lone surrogate escape cannot become a key; nothing else in the file depends on it.
+    private static string? TryName(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string NameOf(JsonProperty p) => TryName(p) ?? "";
+
+    private static object? ReadValue(string section, JsonElement e)
+    {
+        try
+        {
+            return section switch
+            {
+                "int" => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i) ? i : null,
+                "float" => ReadFloat(e),
+                _ => e.ValueKind == JsonValueKind.String ? e.GetString() : null,
+            };
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // text that is not valid UTF-8, or holds a lone surrogate
         }
     }
 
@@ -486,9 +557,4 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return null;
     }
 
-    private static bool Fail(string message, out string error)
-    {
-        error = message;
-        return false;
-    }
 }

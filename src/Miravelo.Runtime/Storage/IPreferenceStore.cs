@@ -14,6 +14,13 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes everything to durable storage now.</summary>
     void Save();
+
+    /// <summary>Like <see cref="Save"/>, and waits until the disk has it; false when it did not get there in time.</summary>
+    bool Flush(TimeSpan timeout)
+    {
+        Save();
+        return true;
+    }
 }
 
 /// <summary>The process-wide store; the program installs the file store, tests an in-memory one.</summary>

@@ -36,7 +36,7 @@ public sealed class RecordsTests : FrameworkTest
     {
         Assert.Equal(200, CurrencyData.Instance.Creditos);
         Assert.Equal(1, BingoData.Instance.Aposta);
-        Assert.Equal(0, AcumuladoData.Instance.Acumulado);
+        Assert.Equal(AcumuladoConfig.instance.AcumuladoMin, AcumuladoData.Instance.Acumulado);
         Assert.False(GameData.Instance.OfflineMode);
         Assert.Equal(0.5f, SettingsData.Instance.Volume);
         Assert.Equal("Portuguese", SettingsData.Instance.Language);
@@ -112,10 +112,36 @@ public sealed class RecordsTests : FrameworkTest
         Assert.False(currency.CanPlayCreditos(0));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, 2000000000, false, int.MaxValue)]
+    [InlineData(2000000000, 2000000000, false, int.MaxValue)]
+    [InlineData(100, int.MaxValue, false, int.MaxValue)]
+    [InlineData(-10, int.MinValue, false, int.MinValue)]
+    [InlineData(int.MinValue + 5, 10, true, int.MinValue)]
+    [InlineData(-5, int.MaxValue, true, int.MinValue)]
+    public void Credits_stop_at_the_limit_instead_of_wrapping_and_say_so(int start, int amount, bool subtract, int expected)
+    {
+        var currency = CurrencyData.Instance;
+        currency.SetCreditos(start, save: false);
+        if (subtract) currency.SubtractCreditos(amount, save: true);
+        else currency.AddCreditos(amount, save: true);
+        Assert.Equal(expected, currency.Creditos);
+        Assert.Contains(Log, l => l.Contains("Creditos would overflow", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stored_negative_balance_reads_as_0_and_is_logged()
+    {
+        _store.SetString("CurrencyData", "{ \"Creditos\": -2147483000 }");
+        Assert.Equal(0, CurrencyData.Instance.Creditos);
+        Assert.Contains(Log, l => l.StartsWith("CurrencyData LoadLocal negative creditos=-2147483000", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_jackpot_stays_at_or_above_0_restarts_at_its_minimum_and_is_written_only_when_asked()
     {
         var jackpot = AcumuladoData.Instance;
+        jackpot.SetAcumulado(0, saveAndUpload: false);
         jackpot.AddAcumulado(30, saveAndUpload: false);
         jackpot.SubtractAcumulado(50, saveAndUpload: false);
         Assert.Equal(0, jackpot.Acumulado);
@@ -139,6 +165,25 @@ public sealed class RecordsTests : FrameworkTest
 
         Assert.Equal(credits, CurrencyData.Instance.Creditos);
         Assert.Equal(0, Writes("CurrencyData"));
+    }
+
+    [Theory]
+    [InlineData("\"lots\"")]
+    [InlineData("\"\\ud800\"")]
+    [InlineData("\"\ud800\"")]
+    [InlineData("1e30")]
+    [InlineData("2.5")]
+    [InlineData("[1]")]
+    [InlineData("{ \"value\": 1 }")]
+    [InlineData("null")]
+    public void One_unreadable_field_keeps_the_others_and_is_logged(string badValue)
+    {
+        _store.SetString("BingoData", "{ \"Aposta\": 5, \"GanhoCache\": " + badValue +
+                                      ", \"\\udc00\": 1, \"Emprestimo\": 7, \"Turbo\": true }");
+
+        var bingo = BingoData.Instance;
+        Assert.Equal((5, 0, 7, true), (bingo.Aposta, bingo.GanhoCache, bingo.Emprestimo, bingo.Turbo));
+        Assert.Contains(Log, l => l.StartsWith("BingoData LoadLocal failed", StringComparison.Ordinal));
     }
 
     [Fact]

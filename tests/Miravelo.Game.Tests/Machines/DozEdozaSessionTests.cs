@@ -114,15 +114,14 @@ public sealed class DozEdozaSessionTests : MachineTest
     }
 
     [Fact]
-    public void A_pending_prize_left_by_another_machine_is_cleared_and_cannot_be_advanced()
+    public void The_pending_prize_of_a_round_cut_short_is_credited_once_at_the_next_start()
     {
-        BingoData.Instance.SetGanhoCache(500);
+        BingoData.Instance.SetGanhoCache(500); // stored by a round that was killed before its payment
         CurrencyData.Instance.SetCreditos(0, true);
         StartDozEdoza();
-        Assert.Equal(0, BingoData.Instance.GanhoCache);
-        Press("play");
-        Assert.Equal(1, ShopOpened);
-        Assert.Equal(0, Credits);
+        Assert.Equal((500, 0), (Credits, BingoData.Instance.GanhoCache));
+        Assert.Contains(Log, l => l.Contains("pending prize of an interrupted round credited premio=500", StringComparison.Ordinal));
+        Assert.Contains("\"GanhoCache\": 0", Miravelo.Runtime.Storage.PreferenceStore.Current.GetString("BingoData"));
     }
 
     [Fact]
@@ -138,12 +137,13 @@ public sealed class DozEdozaSessionTests : MachineTest
         var dialog = YesNoScreen.instance!;
         Assert.True(dialog.IsOpen);
         Assert.Equal(LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?"), dialog.title!.Content);
+        Machine.premio = 40; // what the cards had made so far: leaving forfeits it
 
         Assert.True(Host.Click("Yes"));
         Host.StepFrames(2);
         Assert.Equal(Bingo.MenuSceneName, Scene.ActiveName);
         Assert.Equal(new[] { 0 }, Finishes);
-        Assert.Equal(196, Credits);
+        Assert.Equal((196, 0), (Credits, BingoData.Instance.GanhoCache));
         Assert.False(Bingo.HasInstance);
     }
 

@@ -33,6 +33,11 @@ public sealed class GameServer : IAsyncLifetime
     /// <summary>The status and body to answer a request's path with.</summary>
     public Func<string, (int Status, string Body)> Answer { get; set; } = _ => (200, "");
 
+    /// <summary>The content type of the replies; the body is always sent as UTF-8 bytes.</summary>
+    public string ContentType { get; set; } = DefaultContentType;
+
+    private const string DefaultContentType = "text/plain; charset=utf-8";
+
     /// <summary>Replies wait for this while it is set.</summary>
     public TaskCompletionSource? Gate { get; set; }
 
@@ -42,6 +47,7 @@ public sealed class GameServer : IAsyncLifetime
     public void ResetCase()
     {
         Answer = _ => (200, "");
+        ContentType = DefaultContentType;
         Gate?.TrySetResult();
         Gate = null;
         Requests.Clear();
@@ -83,7 +89,8 @@ public sealed class GameServer : IAsyncLifetime
         var gate = Gate;
         if (gate is not null) await Task.WhenAny(gate.Task, Task.Delay(Timeout.Infinite, aborted));
         var (status, body) = Answer(request.Path.Value ?? "");
-        return Results.Text(body, "text/plain; charset=utf-8", Encoding.UTF8, status);
+        if (ContentType != DefaultContentType) return Results.Bytes(Encoding.UTF8.GetBytes(body), ContentType);
+        return Results.Text(body, DefaultContentType, Encoding.UTF8, status);
     }
 
     private static X509Certificate2 CreateCa(string name)

@@ -90,6 +90,8 @@ public sealed class ServerLinkTests : ServicesTest, IClassFixture<GameServer>
     [InlineData("OK", "150", "31/12/2024 23:59:59", 13, 200, false, false)]
     [InlineData("OK", "cento", "31/12/2024 11:59:59 PM", 13, 200, true, false)]
     [InlineData("OK", "-500", "31/12/2024 11:59:59 PM", 13, 200, true, false)]
+    [InlineData("OK", "150", "31/12/9999 11:59:59 PM", 13, 200, false, false)]
+    [InlineData("OK", "150", "01/01/0001 00:00:00 AM", 13, 200, false, false)]
     public void A_reply_turns_offline_mode_off_checks_the_daily_reward_then_applies_what_it_can_in_order(
         string status, string credits, string time, int fields, int creditsAfter, bool clockSet, bool message)
     {
@@ -108,6 +110,35 @@ public sealed class ServerLinkTests : ServicesTest, IClassFixture<GameServer>
         Assert.Equal(message ? ("Bônus", "Bem-vindo de volta") : null, Message());
         Assert.True(LoggedPart("ServerSync WaitForRequest succeed responseCode=200 result=Success error=\t"));
         Assert.True(Logged("ServerSync WaitForRequest succeed text=" + Reply(status, credits, time, fields)));
+
+        // Whatever the reply held, the clock goes on counting.
+        var counted = TimeManager.GetTime();
+        Host.Step(2.1f);
+        Assert.Equal(counted.AddSeconds(2), TimeManager.GetTime());
+    }
+
+    [Fact]
+    public void A_time_out_of_range_is_refused_and_logged()
+    {
+        _server.Answer = _ => (200, Reply("OK", "150", "31/12/9999 11:59:59 PM"));
+        StartSyncMenu();
+        Sync();
+        Assert.True(LoggedPart("TimeManager SetTime refused a time out of range newTime=9999-12-31 23:59:59"));
+    }
+
+    [Fact]
+    public void Server_text_reaches_the_log_escaped_and_cut_short()
+    {
+        string forged = "NO#0#Bônus\nServerSync WaitForRequest forged#\r\u001b[31m" + new string('x', 1_000_000);
+        _server.Answer = _ => (200, forged);
+        StartSyncMenu();
+        Sync();
+
+        var line = Assert.Single(Log, l => l.StartsWith("ServerSync WaitForRequest succeed text=", StringComparison.Ordinal));
+        Assert.StartsWith("ServerSync WaitForRequest succeed text=NO#0#Bônus\\nServerSync WaitForRequest forged#\\r\\u001b[31mxxx", line);
+        Assert.True(line.Length < 1000, "logged " + line.Length.ToString(CultureInfo.InvariantCulture) + " characters");
+        Assert.All(Log, l => Assert.DoesNotContain('\n', l.Replace("\n(Modo Offline)", "")));
+        Assert.All(Log, l => Assert.DoesNotContain('\u001b', l));
     }
 
     [Fact]
@@ -120,7 +151,7 @@ public sealed class ServerLinkTests : ServicesTest, IClassFixture<GameServer>
         Assert.Equal((SyncPath, "?idprod=id%20com%20espa%C3%A7o%26x%3D1&emails=MIRAVELO"), Assert.Single(_server.Requests));
     }
 
-    public static TheoryData<string> Failures => new() { "http500", "refused", "untrusted", "http", "empty" };
+    public static TheoryData<string> Failures => new() { "http500", "refused", "untrusted", "http", "empty", "utf-7" };
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -143,6 +174,10 @@ public sealed class ServerLinkTests : ServicesTest, IClassFixture<GameServer>
             case "empty":
                 AppSettings.Current.ServerBaseAddress = "";
                 break;
+            case "utf-7": // a charset the platform will not decode
+                _server.Answer = _ => (200, Reply("OK", "150", "31/12/2024 11:59:59 PM"));
+                _server.ContentType = "text/plain; charset=utf-7";
+                break;
         }
         StartSyncMenu();
         Sync();
@@ -154,9 +189,10 @@ public sealed class ServerLinkTests : ServicesTest, IClassFixture<GameServer>
         Assert.True(LoggedPart("ServerSync WaitForRequest Error: "));
         Assert.Empty(_dailyChecks);
         Assert.Equal(200, Credits);
-        Assert.Equal(failure == "http500" ? 1 : 0, _server.Requests.Count);
+        Assert.Equal(failure is "http500" or "utf-7" ? 1 : 0, _server.Requests.Count);
 
         AppSettings.Current.ServerBaseAddress = _server.Trusted;
+        _server.ContentType = "text/plain; charset=utf-8";
         _server.Answer = _ => (200, Reply("NO", "0", "31/12/2024 11:59:59 PM"));
         Sync();
         Assert.False(GameData.Instance.OfflineMode);

@@ -6,6 +6,7 @@ using Miravelo.Game.Services;
 using Miravelo.Game.Services.Ads;
 using Miravelo.Game.Services.Shop;
 using Miravelo.Runtime.Resources;
+using Miravelo.Runtime.Storage;
 
 namespace Miravelo.Game.Tests.Services;
 
@@ -155,6 +156,55 @@ public sealed class ShopTests : ServicesTest
         Assert.True(Audio.Count("reward") > 0);
         Assert.False(BuyScreen.instance!.IsShowing);
         Assert.Empty(Shelf.ReadPending());
+    }
+
+    /// <summary>Notes, at every flush, the credits being flushed and the pending purchases still on disk.</summary>
+    private sealed class FlushWatch(Func<List<string>> pending) : MemoryPreferenceStore
+    {
+        public readonly List<(int Credits, string Pending)> Flushes = new();
+
+        public override void Save()
+        {
+            base.Save();
+            Flushes.Add((CurrencyData.Instance.Creditos, string.Join(",", pending())));
+        }
+    }
+
+    /// <summary>A disk on which every rename fails, as when the process dies before it.</summary>
+    private sealed class NoRenameDisk : PreferenceFileSystem
+    {
+        public override void Replace(string from, string to) => throw new IOException("killed");
+    }
+
+    [Fact]
+    public void A_delivered_purchase_leaves_the_pending_file_only_once_its_credits_are_on_disk_and_the_file_is_never_torn()
+    {
+        DeviceStub.IsDebugBuild = false;
+        File.WriteAllLines(Shelf.PendingPath, new[] { "creditos_10000", "creditos_2000" });
+        var watch = new FlushWatch(() => Shelf.ReadPending());
+        PreferenceStore.Current = watch;
+        StartMenu();
+        PurchaseManager.instance.Initialize();
+        Host.StepFrame();
+
+        Assert.Equal(new[] { (10200, "creditos_10000,creditos_2000"), (12200, "creditos_2000") }, watch.Flushes);
+        Assert.Empty(Shelf.ReadPending());
+        Assert.False(File.Exists(Shelf.PendingPath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_pending_file_whose_rewrite_is_cut_short_keeps_its_old_content()
+    {
+        DeviceStub.IsDebugBuild = false;
+        File.WriteAllLines(Shelf.PendingPath, new[] { "creditos_10000" });
+        ServiceClients.Store = new DesktopStore(Shelf.PendingPath, new NoRenameDisk());
+        StartMenu();
+        PurchaseManager.instance.Initialize();
+        Host.StepFrame();
+
+        Assert.Equal(10200, Credits);
+        Assert.Equal(new[] { "creditos_10000" }, File.ReadAllLines(Shelf.PendingPath));
+        Assert.True(LoggedPart("DesktopStore WritePending failed"));
     }
 
     [Fact]

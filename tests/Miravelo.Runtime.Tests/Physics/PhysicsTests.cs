@@ -3,6 +3,7 @@ using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Hosting;
 using Miravelo.Runtime.Physics;
 using Miravelo.Runtime.Timing;
+using Miravelo.Runtime.UI;
 
 namespace Miravelo.Runtime.Tests.Physics;
 
@@ -99,5 +100,47 @@ public sealed class PhysicsTests : IDisposable
         _host.StepFrame();
         Assert.InRange(crate.Position.X, 99.9f, 100.1f);
         Assert.InRange(crate.Position.Y, 895, 900);
+    }
+
+    /// <summary>
+    /// A body deep in a tree lands where the same body lands at the root: the step reads and writes poses through its
+    /// parent's frame (rectangles with their own sizes and pivots, offsets, a rotated parent), not through the world.
+    /// </summary>
+    [Fact]
+    public void A_body_under_nested_rectangles_moves_as_it_does_at_the_root_and_follows_a_parent_moved_by_code()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var parent = canvas;
+        for (int i = 0; i < 4; i++)
+        {
+            parent = new SceneObject($"panel{i}", parent);
+            parent.AddComponent<RectTransform>().Place(new Vector2(0.25f * i, 0.1f), new Vector2(0.3f, 0.7f), new Vector2(900 - 100 * i, 700), new Vector2(20 * i, -15));
+        }
+        parent.LocalRotation = 30;
+        SceneObject Drop(string name, SceneObject? under, Vector2 at)
+        {
+            var o = new SceneObject(name, under);
+            o.AddComponent<RectTransform>().Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(40, 40), Vector2.Zero);
+            o.Position = new Vector3(at, 0);
+            o.AddComponent<PhysicsBody>().AngularVelocity = 90;
+            o.AddComponent<CircleCollider2D>().Radius = 20;
+            return o;
+        }
+        var deep = Drop("deep", parent, new Vector2(600, 900));
+        var flat = Drop("flat", null, new Vector2(1400, 900));
+        _host.Step(0.5f);
+
+        var fallen = flat.Position - new Vector3(1400, 900, 0);
+        Assert.True(fallen.Y < -100, $"fell {fallen.Y}");
+        Assert.Equal(fallen.X, deep.Position.X - 600, 2);
+        Assert.Equal(fallen.Y, deep.Position.Y - 900, 2);
+        Assert.Equal(flat.Rotation, deep.Rotation - 30, 2);
+
+        // Code moves the parent (and so the body): the body goes with it and carries on from there.
+        var before = deep.Position;
+        parent.Parent!.LocalPosition += new Vector3(-200, 0, 0);
+        _host.StepFrame();
+        Assert.InRange(deep.Position.X - before.X, -201, -199);
     }
 }

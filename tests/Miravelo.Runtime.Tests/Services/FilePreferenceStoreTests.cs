@@ -156,33 +156,74 @@ public class FilePreferenceStoreTests : ServiceTest
         }
     }
 
+    private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    // A file of good values around one bad one.
+    private static byte[] AroundBad(string where, byte[] bad)
+    {
+        string template = where switch
+        {
+            "int" => "{\"format\": 1, \"int\": {\"credits\": 300, BAD}, \"float\": {\"volume\": 0.25}, \"string\": {\"name\": \"Zé\"}}",
+            "string" => "{\"format\": 1, \"int\": {\"credits\": 300}, \"float\": {\"volume\": 0.25}, \"string\": {\"name\": \"Zé\", BAD}}",
+            _ => "{\"format\": 1, \"int\": {\"credits\": 300}, \"float\": {\"volume\": 0.25}, \"string\": {\"name\": \"Zé\"}, BAD}",
+        };
+        string[] parts = template.Split("BAD");
+        return [.. Bytes(parts[0]), .. bad, .. Bytes(parts[1])];
+    }
+
+    public static TheoryData<string, byte[], bool> DamagedFiles => new()
+    {
+        // what, content, whether the other values of the file are kept
+        { "not JSON", Bytes("hello"), false },
+        { "empty", Bytes(""), false },
+        { "truncated", Bytes("{\n  \"format\": 1,\n  \"int\": {\n    \"credits\": 5"), false },
+        { "an array", Bytes("[1, 2]"), false },
+        { "not UTF-8 between values", [(byte)'{', 0xff, 0xfe, (byte)'}'], false },
+        { "UTF-16 text", System.Text.Encoding.Unicode.GetBytes("{\"int\": {\"credits\": 5}}"), false },
+        { "a value of the wrong kind", AroundBad("int", Bytes("\"lives\": \"many\"")), true },
+        { "an int out of range", AroundBad("int", Bytes("\"lives\": 3000000000")), true },
+        { "a float where an int goes", AroundBad("int", Bytes("\"lives\": 2.5")), true },
+        { "a lone surrogate escape in a text", AroundBad("string", Bytes("\"lives\": \"a\\ud800b\"")), true },
+        { "a lone surrogate escape in a key", AroundBad("string", Bytes("\"\\udc00\": \"x\"")), true },
+        { "text that is not UTF-8", AroundBad("string", [.. Bytes("\"lives\": \"a"), 0xc3, 0x28, .. Bytes("\"")]), true },
+        { "a section of the wrong type", AroundBad("section", Bytes("\"float\": [1]")), true },
+    };
+
     [Theory]
-    [InlineData("not JSON", "hello")]
-    [InlineData("empty", "")]
-    [InlineData("truncated", "{\n  \"format\": 1,\n  \"int\": {\n    \"credits\": 5")]
-    [InlineData("an array", "[1, 2]")]
-    [InlineData("a section of the wrong type", "{\"int\": [1]}")]
-    [InlineData("a value of the wrong kind", "{\"int\": {\"credits\": \"many\"}}")]
-    [InlineData("an int out of range", "{\"int\": {\"credits\": 3000000000}}")]
-    public void An_unreadable_file_is_kept_aside_and_the_backup_is_used(string what, string content)
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_what_can_be_read_and_its_original_and_never_throws(string what, byte[] content,
+        bool valuesKept)
     {
         WriteAndClose(s => s.SetInt("credits", 100));
         WriteAndClose(s => s.SetInt("credits", 200)); // the 100 is now the backup
-        File.WriteAllText(StorePath, content);
+        File.WriteAllBytes(StorePath, content);
 
         using (var store = Open())
         {
-            Assert.True(store.LoadSource == PreferenceLoadSource.Backup, what);
-            Assert.Equal(100, store.GetInt("credits"));
-            Assert.Equal(content, File.ReadAllText(store.CorruptPath));
-            Assert.True(Logged("FilePreferenceStore Load failed"), what);
+            Assert.Equal(File.ReadAllBytes(store.CorruptPath), content);
+            if (valuesKept)
+            {
+                Assert.True(store.LoadSource == PreferenceLoadSource.Main, what);
+                Assert.Equal(300, store.GetInt("credits"));
+                Assert.Equal(0.25f, store.GetFloat("volume"));
+                Assert.Equal("Zé", store.GetString("name"));
+                Assert.False(store.HasKey("lives"), what);
+                Assert.True(Logged("FilePreferenceStore Load dropped an unreadable value"), what);
+            }
+            else
+            {
+                Assert.True(store.LoadSource == PreferenceLoadSource.Backup, what);
+                Assert.Equal(100, store.GetInt("credits"));
+                Assert.True(Logged("FilePreferenceStore Load failed"), what);
+            }
             store.SetInt("credits", 150);
         }
-        // The good backup is not overwritten by the bad file on the next write.
+        // The damaged file never goes over the good backup.
         using var again = Open();
         Assert.Equal(PreferenceLoadSource.Main, again.LoadSource);
         Assert.Equal(150, again.GetInt("credits"));
         Assert.Contains("\"credits\": 100", File.ReadAllText(again.BackupPath));
+        Assert.Equal(File.ReadAllBytes(again.CorruptPath), content);
     }
 
     [Fact]

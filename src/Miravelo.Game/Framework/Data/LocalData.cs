@@ -1,6 +1,7 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Runtime.Json;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Storage;
 
 namespace Miravelo.Game.Framework.Data;
@@ -67,8 +68,13 @@ public abstract class LocalData<T> : LocalData where T : LocalData<T>, new()
             return;
         }
         instance = JsonFields.FromJson<T>(text, out string? error);
-        if (error is not null) Log("LoadLocal failed, defaults kept where unreadable error={0}", error);
+        if (error is not null)
+            Log("LoadLocal failed, defaults kept where unreadable error={0}", LogText.Escape(error));
+        instance.OnLoaded();
     }
+
+    /// <summary>Runs once a stored text was read: a record brings a value that no setter could have stored back into range.</summary>
+    protected virtual void OnLoaded() { }
 
     public static void Reset() => instance = null;
 

@@ -19,17 +19,34 @@ public sealed class CurrencyData : LocalData<CurrencyData>
         if (save) SaveLocal();
     }
 
+    /// <summary>Stops at the integer's limits (logged) rather than wrapping round to the other sign.</summary>
     public void AddCreditos(int amount, bool save)
     {
-        Creditos += amount;
+        Creditos = Saturated((long)Creditos + amount, "AddCreditos", amount);
         if (save) SaveLocal();
     }
 
-    /// <summary>No floor: callers check the balance first.</summary>
+    /// <summary>No floor: callers check the balance first. Stops at the integer's limits like <see cref="AddCreditos"/>.</summary>
     public void SubtractCreditos(int amount, bool save)
     {
-        Creditos -= amount;
+        Creditos = Saturated((long)Creditos - amount, "SubtractCreditos", amount);
         if (save) SaveLocal();
+    }
+
+    private int Saturated(long result, string what, int amount)
+    {
+        if (result is >= int.MinValue and <= int.MaxValue) return (int)result;
+        int limit = result > int.MaxValue ? int.MaxValue : int.MinValue;
+        Log("{0} would overflow creditos={1} amount={2}, kept at {3}", what, Creditos, amount, limit);
+        return limit;
+    }
+
+    /// <summary>A negative balance can only come from a damaged or edited file; it reads as 0.</summary>
+    protected override void OnLoaded()
+    {
+        if (Creditos >= 0) return;
+        Log("LoadLocal negative creditos={0} read as 0", Creditos);
+        Creditos = 0;
     }
 
     public bool CanPlayCreditos(int ApostaTotal) => Creditos > 0 && Creditos >= ApostaTotal;
@@ -91,10 +108,13 @@ public sealed class BingoData : LocalData<BingoData>
     }
 }
 
-/// <summary>The jackpot amount; every caller passes no write, so it starts from 0 in each process.</summary>
+/// <summary>
+/// The jackpot amount; every caller passes no write, so each process starts it afresh, at the amount it restarts at
+/// after a win (from 0 a jackpot won early would pay less than an ordinary full card).
+/// </summary>
 public sealed class AcumuladoData : LocalData<AcumuladoData>
 {
-    public int Acumulado;
+    public int Acumulado = AcumuladoConfig.instance.AcumuladoMin;
 
     public void SetAcumulado(int amount, bool saveAndUpload)
     {

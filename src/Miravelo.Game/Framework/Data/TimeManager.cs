@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.Timing;
@@ -22,7 +24,23 @@ public sealed class TimeManager : SingletonPersistanceAuto<TimeManager>
 
     public static DateTime GetTime() => instance.serverTime;
 
-    public static void SetTime(DateTime newTime) => instance.serverTime = newTime;
+    /// <summary>The times a server may set: outside them the clock would break (it counts on by adding seconds) or
+    /// put every daily reward and roulette visit out of reach.</summary>
+    public static readonly DateTime EarliestTime = new(2000, 1, 1);
+    public static readonly DateTime LatestTime = new(2100, 1, 1);
+
+    /// <summary>Sets the clock; a time outside <see cref="EarliestTime"/> to <see cref="LatestTime"/> is refused and logged (false).</summary>
+    public static bool SetTime(DateTime newTime)
+    {
+        if (newTime < EarliestTime || newTime >= LatestTime)
+        {
+            Logg.LogWarn(Tag, "SetTime refused a time out of range newTime=" +
+                              newTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            return false;
+        }
+        instance.serverTime = newTime;
+        return true;
+    }
 
     public static TimeSpan GetTimePassedSince(DateTime sinceThis) => instance.serverTime - sinceThis;
 

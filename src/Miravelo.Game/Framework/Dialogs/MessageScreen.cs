@@ -1,6 +1,7 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Runtime.Logging;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Sound;
 using Miravelo.Runtime.UI;
@@ -55,7 +56,8 @@ public sealed class MessageScreen : PrefabScreen<MessageScreen>
     public void Show(string title, string description, Action? onclose = null, bool dontShowAgain = false, bool autoClose = true,
         string buttonText = "", bool hideClose = false, Action? onbutton = null)
     {
-        Logg.LogInfo(Tag, "Show title=" + title + " description=" + description);
+        // A message may carry the server's text.
+        Logg.LogInfo(Tag, "Show title=" + LogText.Escape(title) + " description=" + LogText.Escape(description));
         _dontShowAgainKey = null;
         if (dontShowAgain)
         {

@@ -154,10 +154,14 @@ public class Bingo : Singleton<Bingo>, IMachine
         _ = ScoreManager.instance;
         // The level-up popup opens only while a machine runs.
         ScoreManager.IsMachineRunning = static () => HasInstance;
-        // A prize left unpaid by leaving another machine is not this machine's to advance or pay.
-        if (premio != 0)
+        // Leaving through the menu clears the pending prize, so one still stored belongs to a round that a crash or
+        // a kill cut short: it was won, so it is paid now, once.
+        if (premio > 0)
         {
-            Logg.LogInfo(Tag, "OnCreated pending prize dropped premio=" + premio.ToString(CultureInfo.InvariantCulture));
+            int pending = premio;
+            Logg.LogInfo(Tag, "OnCreated pending prize of an interrupted round credited premio=" +
+                              pending.ToString(CultureInfo.InvariantCulture));
+            CurrencyHelper.IncrementaCreditos(pending);
             premio = 0;
         }
     }
@@ -206,10 +210,14 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     public virtual void btAuto() { }
 
-    /// <summary>Ends a running game with a prize of 0 and goes back to the menu; a pending prize is not paid.</summary>
+    /// <summary>
+    /// Ends a running game with a prize of 0 and goes back to the menu; a pending prize is not paid, and is cleared
+    /// so that the next machine does not take it for the prize of an interrupted round.
+    /// </summary>
     public virtual void QuitBingoGame()
     {
         RaffleManager.Instance?.FinishGame();
+        premio = 0;
         Scene.Load(MenuSceneName);
     }
 

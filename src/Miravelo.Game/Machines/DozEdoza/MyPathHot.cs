@@ -17,24 +17,8 @@ public sealed class MyPathHot : MyPath
 
     protected override void OnUpdate()
     {
-        if (anim != null)
-        {
-            anim.State = cor;
-            if (!iniciou && myPath.Length > 0)
-            {
-                iniciou = true;
-                curPath = 0;
-                pos = myPath[0];
-            }
-        }
-        if (PastEnd())
-        {
-            Owner.LocalRotation = 0f;
-            return;
-        }
-        Spin();
-        if (MoveTowardsWaypoint()) return;
-        Arrive();
+        StartWhenShown();
+        Travel();
     }
 
     protected override void MoveMarker(SceneObject marker) => ShiftMarker(marker, esquerda ? Step : -Step, 0f);

@@ -1,13 +1,33 @@
-using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.Core;
 using Miravelo.Runtime.Core;
 
 namespace Miravelo.Game.Machines.Kit;
 
+/// <summary>What a card bank asks of its cards, whatever their patterns.</summary>
+public interface IBankCard
+{
+    void setAposta(int ap);
+
+    void check(int n);
+
+    /// <summary>Whether the card asks for extra balls (it may latch the answer).</summary>
+    bool temExtra();
+
+    /// <summary>The card may win the jackpot.</summary>
+    bool CanWinJackpot { set; }
+
+    /// <summary>The card won the jackpot in this round.</summary>
+    bool PaidJackpot { get; }
+
+    /// <summary>The card's part of the next extra ball's price (a factor of the bet, or credits).</summary>
+    float ExtraShare { get; }
+}
+
 /// <summary>
-/// A line machine's four card slots: the card, its object (hidden while closed) and its closed look, with which of
+/// A machine's four card slots: the card, its object (hidden while closed) and its closed look, with which of
 /// them are open (the machine's <c>cartelaOpen</c>). At least one card always stays open.
 /// </summary>
-public sealed class CardBank<T> where T : CartelaLinha
+public sealed class CardBank<T> where T : CartelaBingo, IBankCard
 {
     public const int Count = 4;
 
@@ -77,17 +97,20 @@ public sealed class CardBank<T> where T : CartelaLinha
     public void SetAcumulado(bool on)
     {
         foreach (var card in Cards)
-            if (card != null) card.isAcumulado = on;
+            if (card != null) card.CanWinJackpot = on;
     }
 
     /// <summary>The sum of the four cards' extra-ball factors.</summary>
-    public int ExtraFactors
+    public int ExtraFactors => (int)ExtraShares;
+
+    /// <summary>The sum of the four cards' extra-price shares.</summary>
+    public float ExtraShares
     {
         get
         {
-            int sum = 0;
+            float sum = 0;
             foreach (var card in Cards)
-                if (card != null) sum += card.extraPrice;
+                if (card != null) sum += card.ExtraShare;
             return sum;
         }
     }
@@ -104,7 +127,7 @@ public sealed class CardBank<T> where T : CartelaLinha
     public bool AnyPaidJackpot()
     {
         foreach (var card in Cards)
-            if (card != null && card.pagouAcumulado) return true;
+            if (card != null && card.PaidJackpot) return true;
         return false;
     }
 

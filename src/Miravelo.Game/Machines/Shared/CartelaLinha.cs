@@ -2,6 +2,7 @@ using System.Globalization;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -18,8 +19,14 @@ namespace Miravelo.Game.Machines.Shared;
 /// until it is reset. The machine-specific parts (how a mark and a made pattern look, which shared label flags are
 /// set) are the subclasses'.
 /// </summary>
-public abstract class CartelaLinha : CartelaBingo
+public abstract class CartelaLinha : CartelaBingo, IBankCard
 {
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
+
+    float IBankCard.ExtraShare => extraPrice;
+
     public const int Cells = 15;
 
     /// <summary>Cell background states ("state" parameter).</summary>

@@ -40,12 +40,8 @@ public static class LineCardView
         card.cartela = number;
 
         // Header: accent strip with "Cartela n" and the bet.
-        var header = LookKit.Box(root, "Header", new Vector2(Size.X - 6, HeaderHeight), new Vector2(0, -3), new Vector2(0.5f, 1f));
-        header.Rect!.Pivot = new Vector2(0.5f, 1f);
-        var headerBox = header.AddComponent<RoundedBox>();
-        headerBox.Color = accent;
-        headerBox.CornerRadius = 15;
-        headerBox.RaycastTarget = false;
+        var headerBox = Header(root, Size.X, HeaderHeight, accent);
+        var header = headerBox.Owner;
         var foot = LookKit.Box(header, "Foot", new Vector2(Size.X - 6, 16), Vector2.Zero, new Vector2(0.5f, 0f));
         foot.Rect!.Pivot = new Vector2(0.5f, 0f);
         var footImage = foot.AddComponent<Image>();
@@ -144,12 +140,12 @@ public static class LineCardView
     }
 
     /// <summary>
-    /// A card's root: the card face with its accent outline, <see cref="Size"/>, its lower-left corner at
-    /// <paramref name="position"/>, and the button that opens and closes it.
+    /// A card's root: the card face with its accent outline (<see cref="Size"/> unless given), its lower-left corner
+    /// at <paramref name="position"/>, and the button that opens and closes it.
     /// </summary>
-    public static (SceneObject Root, Button Button) Face(SceneObject parent, string name, Color accent, Vector2 position)
+    public static (SceneObject Root, Button Button) Face(SceneObject parent, string name, Color accent, Vector2 position, Vector2? size = null)
     {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
+        var root = LookKit.Box(parent, name, size ?? Size, position, Vector2.Zero);
         root.Rect!.Pivot = Vector2.Zero;
         var face = root.AddComponent<RoundedBox>();
         face.Color = Palette.CardFace;
@@ -162,28 +158,41 @@ public static class LineCardView
         return (root, button);
     }
 
-    /// <summary>A closed card: the card's back in the accent, striped, with "Cartela n" and a hint to open it.</summary>
-    public static Button BuildClosed(SceneObject parent, string name, int number, Color accent, Vector2 position)
+    /// <summary>The accent strip along the top of a card of width <paramref name="cardWidth"/>.</summary>
+    public static RoundedBox Header(SceneObject root, float cardWidth, float height, Color accent)
     {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
+        var header = LookKit.Box(root, "Header", new Vector2(cardWidth - 6, height), new Vector2(0, -3), new Vector2(0.5f, 1f));
+        header.Rect!.Pivot = new Vector2(0.5f, 1f);
+        var strip = header.AddComponent<RoundedBox>();
+        strip.Color = accent;
+        strip.CornerRadius = 15;
+        strip.RaycastTarget = false;
+        return strip;
+    }
+
+    /// <summary>A closed card: the card's back in the accent, striped, with "Cartela n" and a hint to open it.</summary>
+    public static Button BuildClosed(SceneObject parent, string name, int number, Color accent, Vector2 position, Vector2? size = null)
+    {
+        var cardSize = size ?? Size;
+        var root = LookKit.Box(parent, name, cardSize, position, Vector2.Zero);
         root.Rect!.Pivot = Vector2.Zero;
         var back = root.AddComponent<Image>();
-        back.Sprite = ClosedSprite(accent);
+        back.Sprite = ClosedSprite(accent, cardSize);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = back;
         button.PressedOffset = 0;
         var title = LookKit.Label(root, "title", LocalizationManager.Get("Cartela") + " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            TextSize.Title, new Vector2(Size.X - 40, 70), new Vector2(0, 24), Palette.Text, bold: true);
+            TextSize.Title, new Vector2(cardSize.X - 40, 70), new Vector2(0, 24), Palette.Text, bold: true);
         title.OutlineColor = new Color(0, 0, 0, 0.45f);
         title.OutlineWidth = 3;
-        var hint = LookKit.Label(root, "hint", LocalizationManager.Get("Toque para abrir"), TextSize.Body, new Vector2(Size.X - 40, 44), new Vector2(0, -36), Palette.GoldHighlight, bold: true);
+        var hint = LookKit.Label(root, "hint", LocalizationManager.Get("Toque para abrir"), TextSize.Body, new Vector2(cardSize.X - 40, 44), new Vector2(0, -36), Palette.GoldHighlight, bold: true);
         hint.OutlineColor = new Color(0, 0, 0, 0.45f);
         hint.OutlineWidth = 2;
         return button;
     }
 
-    // A child whose centre sits at an offset from the parent's top-left corner (x right, y up, so y is negative).
-    private static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 centre)
+    /// <summary>A child whose centre sits at an offset from the parent's top-left corner (x right, y up, so y is negative).</summary>
+    public static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 centre)
     {
         var obj = new SceneObject(name, parent);
         LookKit.Place(obj, size, centre, new Vector2(0f, 1f), new Vector2(0.5f));
@@ -247,7 +256,7 @@ public static class LineCardView
         p.Line(0.1f, 0.9f, 0.9f, 0.1f, 0.12f, c);
     }, new Vector2(60, 60));
 
-    private static Sprite ClosedSprite(Color accent)
+    private static Sprite ClosedSprite(Color accent, Vector2 size)
     {
         var dark = Palette.Shade(accent, -0.35f);
         var light = Palette.Shade(accent, 0.1f);
@@ -266,6 +275,6 @@ public static class LineCardView
                 p.Line(cu0, v0, cu1, v1, 0.035f, light.WithAlpha(0.55f));
             }
             p.RoundedRectOutline(0, 0, 1, 1, 0.06f, 0.012f, Palette.GoldHighlight);
-        }, Size);
+        }, size);
     }
 }

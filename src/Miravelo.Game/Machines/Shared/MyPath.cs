@@ -66,6 +66,30 @@ public abstract class MyPath : Component
         if (anim == null) anim = GetComponent<Animator>();
     }
 
+    /// <summary>Starts the path at the first waypoint on the first frame the ball has its look.</summary>
+    protected void StartWhenShown()
+    {
+        if (anim == null) return;
+        anim.State = cor;
+        if (iniciou || myPath.Length == 0) return;
+        iniciou = true;
+        curPath = 0;
+        pos = myPath[0];
+    }
+
+    /// <summary>One frame along the path: spin and move, or stand straight once arrived.</summary>
+    protected void Travel()
+    {
+        if (PastEnd())
+        {
+            Owner.LocalRotation = 0f;
+            return;
+        }
+        Spin();
+        if (MoveTowardsWaypoint()) return;
+        Arrive();
+    }
+
     /// <summary>Whether the path is over (marking the ball as arrived).</summary>
     protected bool PastEnd()
     {

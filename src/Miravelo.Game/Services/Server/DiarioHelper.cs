@@ -6,6 +6,7 @@ using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Runtime.Config;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Net;
 using Miravelo.Runtime.Routines;
 
@@ -50,13 +51,13 @@ public sealed class DiarioHelper : SingletonPersistanceAuto<DiarioHelper>
             yield return Wait.Until(() => request.IsDone);
             if (request.Result != WebRequestResult.Success)
             {
-                Logg.LogInfo(Tag, "WaitForDiarioRequest Error: " + request.Error);
+                Logg.LogInfo(Tag, "WaitForDiarioRequest Error: " + LogText.Escape(request.Error));
                 ServerSync.ShowMessage(LocalizationManager.Get("Erro de comunicação com o servidor"),
                     LocalizationManager.Get("Verique sua conexão ou tente novamente mais tarde"));
                 yield break;
             }
             string text = request.Text;
-            Logg.LogInfo(Tag, "WaitForDiarioRequest Ok!: " + text);
+            Logg.LogInfo(Tag, "WaitForDiarioRequest Ok!: " + LogText.Escape(text));
             if (text.Split('#')[0] == "OK")
             {
                 CurrencyHelper.IncrementaCreditos(Grant);

@@ -7,6 +7,7 @@ using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Net;
 using Miravelo.Runtime.Routines;
 using DeviceInfo = Miravelo.Runtime.Device.Device;
@@ -62,7 +63,7 @@ public sealed class ServerSync : Component
             {
                 GameData.Instance.SetOfflineMode(true);
                 ShowMessage(LocalizationManager.Get(OfflineTitle) + "\n" + LocalizationManager.Get(OfflineTitleSuffix), LocalizationManager.Get(OfflineText));
-                Logg.LogInfo(Tag, "WaitForRequest Error: " + request.Error);
+                Logg.LogInfo(Tag, "WaitForRequest Error: " + LogText.Escape(request.Error));
                 yield break;
             }
             Apply(request);
@@ -77,25 +78,25 @@ public sealed class ServerSync : Component
     private static void Apply(WebTextRequest request)
     {
         Logg.LogInfo(Tag, "WaitForRequest succeed responseCode=" + request.ResponseCode.ToString(CultureInfo.InvariantCulture) +
-                          " result=" + request.Result + " error=\t" + request.Error);
+                          " result=" + request.Result + " error=\t" + LogText.Escape(request.Error));
         Logg.LogInfo(Tag, "WaitForRequest succeed downloadedBytes=" + request.DownloadedBytes.ToString(CultureInfo.InvariantCulture));
         GameData.Instance.SetOfflineMode(false);
         // Before the clock is set: the daily reward's due test uses the clock's previous time.
         DailyRewardLink.CheckDiaria();
         string text = request.Text;
-        Logg.LogInfo(Tag, "WaitForRequest succeed text=" + text);
+        Logg.LogInfo(Tag, "WaitForRequest succeed text=" + LogText.Escape(text));
         string[] fields = text.Split('#');
         if (fields.Length < MinReplyFields) return;
-        Logg.LogInfo(Tag, "WaitForRequest time=" + fields[12]);
+        Logg.LogInfo(Tag, "WaitForRequest time=" + LogText.Escape(fields[12]));
         if (!DateTime.TryParseExact(fields[12], ServerTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var serverTime))
             return;
-        TimeManager.SetTime(serverTime);
+        if (!TimeManager.SetTime(serverTime)) return;
         if (fields[0] != "OK") return;
         if (!int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int credits)) return;
         if (credits < 0)
         {
             // A grant never takes credits away.
-            Logg.LogInfo(Tag, "WaitForRequest ignored a negative grant credits=" + fields[1]);
+            Logg.LogInfo(Tag, "WaitForRequest ignored a negative grant credits=" + LogText.Escape(fields[1]));
             return;
         }
         CurrencyHelper.IncrementaCreditos(credits);

@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Storage;
 using Miravelo.Runtime.Threading;
 
@@ -28,13 +29,21 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
         ["creditos_200000"] = "R$ 125,00",
     };
 
+    private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+
     private readonly string? _pendingPath;
+    private readonly IPreferenceFileSystem _fs;
     private IStoreListener? _listener;
     private StoreConfiguration? _configuration;
     private List<StoreProduct> _products = new();
 
     /// <param name="pendingPath">Where pending purchases are kept; <see cref="PendingFileName"/> in the data directory when null.</param>
-    public DesktopStore(string? pendingPath = null) => _pendingPath = pendingPath;
+    /// <param name="fileSystem">The disk the pending file is written to (tests stop a write halfway).</param>
+    public DesktopStore(string? pendingPath = null, IPreferenceFileSystem? fileSystem = null)
+    {
+        _pendingPath = pendingPath;
+        _fs = fileSystem ?? PreferenceFileSystem.Instance;
+    }
 
     public string PendingPath => _pendingPath ?? Path.Combine(DataDirectory.Path, PendingFileName);
 
@@ -119,17 +128,26 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
         }
     }
 
-    private void WritePending(List<string> ids)
+    // As the preference file: a synced temporary file renamed over the old one, so a kill leaves the old list or the
+    // new one, never a torn file that would lose a paid purchase.
+    private bool WritePending(List<string> ids)
     {
+        string path = PendingPath;
+        string temp = path + ".tmp";
         try
         {
-            string? dir = Path.GetDirectoryName(PendingPath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllLines(PendingPath, ids);
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+            Directory.CreateDirectory(dir);
+            var text = string.Concat(ids.Select(id => id + "\n"));
+            _fs.WriteDurable(temp, System.Text.Encoding.UTF8.GetBytes(text));
+            _fs.Replace(temp, path);
+            _fs.SyncDirectory(dir);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logg.LogError(Tag, "WritePending failed path=" + PendingPath + " error=" + e.Message);
+            Logg.LogError(Tag, "WritePending failed path=" + path + " error=" + e.Message);
+            return false;
         }
     }
 
@@ -142,21 +160,29 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
 
     private void DeliverPending()
     {
-        var ids = ReadPending();
-        if (ids.Count == 0 || _listener is null) return;
-        var left = new List<string>();
-        foreach (var id in ids)
+        var left = ReadPending();
+        if (left.Count == 0 || _listener is null) return;
+        foreach (var id in left.ToList())
         {
             var product = WithId(id);
             if (product is null)
             {
-                Logg.LogError(Tag, "DeliverPending unknown product dropped id=" + id);
+                Logg.LogError(Tag, "DeliverPending unknown product dropped id=" + LogText.Escape(id, 80));
+                left.Remove(id);
+                WritePending(left);
                 continue;
             }
             Logg.LogInfo(Tag, "DeliverPending id=" + id);
-            if (_listener.ProcessPurchase(product) == PurchaseProcessingResult.Pending) left.Add(id);
+            if (_listener.ProcessPurchase(product) == PurchaseProcessingResult.Pending) continue;
+            // The purchase leaves the list only once its credits are on disk: a kill in between must not lose it.
+            if (!PreferenceStore.Current.Flush(FlushTimeout))
+            {
+                Logg.LogError(Tag, "DeliverPending credits not yet on disk, kept pending id=" + id);
+                continue;
+            }
+            left.Remove(id);
+            WritePending(left);
         }
-        WritePending(left);
     }
 }
 

@@ -1,0 +1,32 @@
+using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Menu;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Hosting;
+using Miravelo.Runtime.Resources;
+
+namespace Miravelo.Game.DevTools;
+
+/// <summary>Puts the developer tools on a host: the test screen behind the settings, the machines' statistics overlay
+/// and the tuning scene it opens.</summary>
+public static class DevToolsSetup
+{
+    public static void Configure(GameHost host)
+    {
+        RegisterOnce<TestScreen>(DevToolsTemplates.TestScreenTemplate);
+        RegisterOnce<StatisticsUI>(DevToolsTemplates.Statistics);
+        Link();
+        host.RegisterScene(RaffleSettingsScene.Name, RaffleSettingsScene.Build);
+    }
+
+    /// <summary>Fills the settings' and the machines' hooks (again after a test resets them).</summary>
+    public static void Link()
+    {
+        ConfigScreen.ShowTestScreen = static () => TestScreen.instance?.Show(false);
+        Bingo.ShowStatisticsOverlay = static () => StatisticsUI.instance?.Show(false);
+    }
+
+    private static void RegisterOnce<T>(Template template) where T : Component
+    {
+        if (Resources.LoadAll<T>("Managers").Count == 0) template.Register<T>();
+    }
+}

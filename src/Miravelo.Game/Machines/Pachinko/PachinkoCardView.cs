@@ -1,0 +1,389 @@
+using System.Globalization;
+using System.Numerics;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Machines.Shared;
+using Miravelo.Runtime.Animation;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.Pachinko;
+
+/// <summary>
+/// Builds the look of a ThePachinko card and fills its scene fields: a card-face panel with a header strip in the
+/// accent (card number and bet), the 5 x 5 cells (the centre a star), the outlines of the prizes, the column of the
+/// twelve prizes with their previews and highlights, the prize footer, the cell tag template and the 23 sounds.
+/// </summary>
+public static class PachinkoCardView
+{
+    public static readonly Vector2 Size = new(456, 404);
+    public const float HeaderHeight = 46f;
+    public const float CellSize = 54f;
+    public const float CellGap = 5f;
+    public const float FooterHeight = 40f;
+    public const float RowHeight = 24f;
+
+    /// <summary>The short captions of the twelve prizes, by prize index.</summary>
+    public static readonly string[] Captions =
+    {
+        "CANTOS", "DUPLA", "CRUZ", "QUADRADO", "XADREZ", "TRIPLA", "LETRA", "VELHA", "PERÍMETRO", "QUÁDRUPLA", "ALMOST", "BINGO",
+    };
+
+    /// <summary>The glyph of each tag code on a cell tag (codes 0 to 11, then the letters 20 to 27).</summary>
+    public static string TagGlyph(int code) => code switch
+    {
+        0 => "4C", 1 => "L2", 2 => "+", 3 => "□", 4 => "X", 5 => "L3", 7 => "#", 8 => "▢", 9 => "L4", 10 => "A", 11 => "★",
+        >= CartelaPachinko.LetterTagBase and < CartelaPachinko.LetterTagBase + 8 => CartelaPachinko.Word[code - CartelaPachinko.LetterTagBase].ToString(),
+        _ => "",
+    };
+
+    /// <summary>The card and its parts, for the scene to wire.</summary>
+    public readonly record struct Parts(CartelaPachinko Card, Button Button, SceneObject Root);
+
+    private static float GridSize => 5 * CellSize + 4 * CellGap;
+
+    /// <summary>A card named <paramref name="name"/>, its lower-left corner at <paramref name="position"/> of the parent's.</summary>
+    public static Parts Build(SceneObject parent, string name, int number, Color accent, Vector2 position, Letras? word, bool sounds = true)
+    {
+        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
+        root.Rect!.Pivot = Vector2.Zero;
+        var face = root.AddComponent<RoundedBox>();
+        face.Color = Palette.CardFace;
+        face.CornerRadius = 18;
+        face.OutlineColor = Palette.Shade(accent, -0.2f);
+        face.OutlineWidth = 3;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.PressedOffset = 0;
+        var card = root.AddComponent<CartelaPachinko>();
+        card.LetraAnimada = word;
+
+        BuildHeader(root, card, number, accent);
+        BuildCells(root, card, accent);
+        BuildOutlines(root, card);
+        BuildPrizeColumn(root, card, accent);
+        BuildFooter(root, card, accent);
+        card.posPremio = TagTemplate();
+        card.miniPremio = new SceneObject("miniPremio", root);
+        if (sounds) BuildSounds(root, card);
+        return new Parts(card, button, root);
+    }
+
+    private static void BuildHeader(SceneObject root, CartelaPachinko card, int number, Color accent)
+    {
+        var header = LookKit.Box(root, "Header", new Vector2(Size.X - 6, HeaderHeight), new Vector2(0, -3), new Vector2(0.5f, 1f));
+        header.Rect!.Pivot = new Vector2(0.5f, 1f);
+        var strip = header.AddComponent<RoundedBox>();
+        strip.Color = accent;
+        strip.CornerRadius = 15;
+        strip.RaycastTarget = false;
+        var caption = LookKit.Label(header, "caption", LocalizationManager.Get("Cartela") + " " + number.ToString(CultureInfo.InvariantCulture), TextSize.Body,
+            new Vector2(200, 40), new Vector2(18, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
+        caption.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
+        card.txtAposta = LookKit.Label(header, "txtAposta", LocalizationManager.Get("APOSTA") + ": 1", TextSize.Small, new Vector2(200, 40), new Vector2(-16, 0),
+            Palette.GoldHighlight, bold: true, align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
+        card.txtAposta.Owner.Rect!.Pivot = new Vector2(1f, 0.5f);
+        card.corTit = header.AddComponent<Animator>();
+        // A higher bet warms the strip towards gold.
+        card.corTit.Controller = new AnimatorController("titulo")
+            .AddState("titulo", 1f, true, null, (a, _) => strip.Color = Color.Lerp(accent, Palette.Gold, Math.Clamp(a.State / 40f, 0f, 0.6f)))
+            .Otherwise(Animator.StateParameter, "titulo");
+    }
+
+    // Cell centres from the card's top-left corner (x right, y down as a positive number).
+    private static Vector2 CellCentre(int cell)
+    {
+        int column = cell / 5, row = cell % 5;
+        return new Vector2(12 + column * (CellSize + CellGap) + CellSize / 2, HeaderHeight + 10 + row * (CellSize + CellGap) + CellSize / 2);
+    }
+
+    private static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 fromTopLeft)
+    {
+        var obj = new SceneObject(name, parent);
+        LookKit.Place(obj, size, new Vector2(fromTopLeft.X, -fromTopLeft.Y), new Vector2(0f, 1f), new Vector2(0.5f));
+        return obj;
+    }
+
+    private static void BuildCells(SceneObject root, CartelaPachinko card, Color accent)
+    {
+        for (int i = 0; i < CartelaPachinko.Cells; i++)
+        {
+            var cell = AtCentre(root, "cell" + i, new Vector2(CellSize), CellCentre(i));
+            var back = cell.AddComponent<RoundedBox>();
+            back.CornerRadius = 10;
+            back.Color = Palette.CardFace;
+            back.OutlineColor = Palette.Shade(Palette.CardFace, -0.18f);
+            back.OutlineWidth = 2;
+            back.RaycastTarget = false;
+            var text = LookKit.Label(cell, "num", "", TextSize.Body, new Vector2(CellSize, CellSize - 14), new Vector2(0, 7), Palette.CardNumber, bold: true);
+            text.FontSize = 27;
+            card.Numero[i] = text;
+            var animator = cell.AddComponent<Animator>();
+            animator.Controller = CellController(back, accent, i == CartelaPachinko.Centre);
+            card.corFundo[i] = animator;
+            if (i == CartelaPachinko.Centre)
+            {
+                text.Owner.SetActive(false);
+                LookKit.Icon(cell, "livre", Icons.Star, new Vector2(CellSize - 16), Vector2.Zero);
+            }
+        }
+    }
+
+    private static AnimatorController CellController(RoundedBox back, Color accent, bool centre) => new AnimatorController("celula")
+        .AddState("normal", 0.1f, false, null, (_, _) => back.Color = centre ? Palette.Shade(accent, 0.55f) : Palette.CardFace)
+        .AddState("flash", 0.1f, false, null, (_, _) => back.Color = Palette.Prize)
+        .AddState("marcada", 0.1f, false, null, (_, _) => back.Color = accent)
+        .When(Animator.StateParameter, CartelaPachinko.EstadoNormal, "normal")
+        .When(Animator.StateParameter, CartelaPachinko.EstadoFlash, "flash")
+        .When(Animator.StateParameter, CartelaPachinko.EstadoMarcado, "marcada");
+
+    // An outline: a gold ring round each of the pattern's cells, drawn above the cells.
+    private static SceneObject Outline(SceneObject parent, string name, int[] cells)
+    {
+        var outline = LookKit.Fill(parent, name);
+        foreach (int c in cells.Distinct())
+        {
+            var ring = AtCentre(outline, "c" + c, new Vector2(CellSize + 2), CellCentre(c));
+            var box = ring.AddComponent<RoundedBox>();
+            box.Color = Color.Clear;
+            box.CornerRadius = 11;
+            box.OutlineColor = Palette.Gold;
+            box.OutlineWidth = 4;
+            box.RaycastTarget = false;
+        }
+        outline.SetActive(false);
+        return outline;
+    }
+
+    private static void BuildOutlines(SceneObject root, CartelaPachinko card)
+    {
+        var outlines = LookKit.Fill(root, "Contornos");
+        for (int r = 0; r < 5; r++)
+        {
+            var first = CellCentre(CartelaPachinko.Rows[r][0]);
+            var row = AtCentre(outlines, "linha" + (r + 1), new Vector2(GridSize + 8, CellSize + 6), new Vector2(12 + GridSize / 2, first.Y));
+            var box = row.AddComponent<RoundedBox>();
+            box.Color = Palette.Gold.WithAlpha(0.18f);
+            box.CornerRadius = 14;
+            box.OutlineColor = Palette.Gold;
+            box.OutlineWidth = 4;
+            box.RaycastTarget = false;
+            row.SetActive(false);
+            card.linhas[r] = row;
+        }
+        card.canto = Outline(outlines, "canto", CartelaPachinko.cantoPatern);
+        card.cruz = Outline(outlines, "cruz", CartelaPachinko.cruzPatern);
+        card.quadrado = Outline(outlines, "quadrado", CartelaPachinko.quadPatern);
+        card.dw = Outline(outlines, "dw", CartelaPachinko.dwPatern);
+        card.velha = Outline(outlines, "velha", CartelaPachinko.velhaPatern);
+        card.perimetro = Outline(outlines, "perimetro", CartelaPachinko.perPatern);
+        var letters = new SceneObject[8];
+        for (int l = 0; l < 8; l++) letters[l] = Outline(outlines, "letra_" + char.ToLowerInvariant(CartelaPachinko.Word[l]), CartelaPachinko.LetterPatterns[l]);
+        (card.letra_p, card.letra_a, card.letra_c, card.letra_h, card.letra_i, card.letra_n, card.letra_k, card.letra_o) =
+            (letters[0], letters[1], letters[2], letters[3], letters[4], letters[5], letters[6], letters[7]);
+    }
+
+    /// <summary>The cells each preview draws as its prize's shape (the letter's preview shows no fixed shape).</summary>
+    private static int[] PreviewShape(int prize) => prize switch
+    {
+        CartelaPachinko.CANTOS_4 => CartelaPachinko.cantoPatern,
+        CartelaPachinko.LINHA_DUPLA => CartelaPachinko.l1p.Concat(CartelaPachinko.l3p).ToArray(),
+        CartelaPachinko.CRUZ => CartelaPachinko.cruzPatern,
+        CartelaPachinko.QUADRADO => CartelaPachinko.quadPatern,
+        CartelaPachinko.XADREZ => CartelaPachinko.dwPatern,
+        CartelaPachinko.LINHA_TRIPLA => CartelaPachinko.l1p.Concat(CartelaPachinko.l3p).Concat(CartelaPachinko.l5p).ToArray(),
+        CartelaPachinko.VELHA => CartelaPachinko.velhaPatern,
+        CartelaPachinko.PERIMETRO => CartelaPachinko.perPatern,
+        CartelaPachinko.LINHA_QUADRUPLA => CartelaPachinko.l1p.Concat(CartelaPachinko.l2p).Concat(CartelaPachinko.l4p).Concat(CartelaPachinko.l5p).ToArray(),
+        CartelaPachinko.ALMOST => CartelaPachinko.almostPatern,
+        CartelaPachinko.BINGO => CartelaPachinko.fullPaternIndex,
+        _ => Array.Empty<int>(),
+    };
+
+    /// <summary>The colour of a preview state: a tag's colour index c shows state piscaAnim[c] in the tag's colour.</summary>
+    public static Color PreviewColour(int state)
+    {
+        int c = Array.IndexOf(CartelaPachinko.piscaAnim, state);
+        return c < 0 ? Palette.Gold : PosPremios.DefaultColours[PosPremios.DefaultTcolor[c]];
+    }
+
+    private static void BuildPrizeColumn(SceneObject root, CartelaPachinko card, Color accent)
+    {
+        float left = 12 + GridSize + 10;
+        float width = Size.X - left - 10;
+        var column = AtCentre(root, "Premios", new Vector2(width, 12 * RowHeight + 4), new Vector2(left + width / 2, HeaderHeight + 10 + GridSize / 2));
+        LookKit.Backing(column, Palette.Shade(Palette.Panel, 0.05f), 10);
+        const float mini = 20f;
+        for (int k = 0; k < CartelaPachinko.Prizes; k++)
+        {
+            float y = 2 + k * RowHeight + RowHeight / 2;
+            var glow = AtCentre(column, "destaque" + k, new Vector2(width - 4, RowHeight - 2), new Vector2(width / 2, y));
+            var glowBox = glow.AddComponent<RoundedBox>();
+            glowBox.Color = accent;
+            glowBox.CornerRadius = 8;
+            glowBox.RaycastTarget = false;
+            glow.SetActive(false);
+            card.destaques[k] = glow;
+
+            var preview = AtCentre(column, "mini" + k, new Vector2(mini), new Vector2(4 + mini / 2, y));
+            var miniCard = preview.AddComponent<MiniCartela>();
+            var shape = PreviewShape(k);
+            float cell = mini / 5;
+            for (int c = 0; c < CartelaPachinko.Cells; c++)
+            {
+                var dot = AtCentre(preview, "c" + c, new Vector2(cell - 0.6f), new Vector2(c / 5 * cell + cell / 2, c % 5 * cell + cell / 2));
+                var image = dot.AddComponent<Image>();
+                image.RaycastTarget = false;
+                var baseColour = shape.Contains(c) ? Palette.GoldHighlight : Palette.Shade(Palette.Panel, 0.35f);
+                image.Color = baseColour;
+                var animator = dot.AddComponent<Animator>();
+                animator.Controller = PreviewController(image, baseColour);
+                miniCard.corFundo[c] = animator;
+            }
+            card.MiniCartela[k] = miniCard;
+
+            var label = LookKit.Label(column, "txtPremio" + k, LocalizationManager.Get(Captions[k]), TextSize.Small, new Vector2(width - mini - 12, RowHeight),
+                new Vector2(mini + 10, -y), Color.White, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 1f));
+            label.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
+            label.FontSize = 15;
+            label.Wrap = false;
+            card.txtPremios[k] = label;
+        }
+    }
+
+    private static AnimatorController PreviewController(Image image, Color normal)
+    {
+        var controller = new AnimatorController("mini")
+            .AddState("normal", 0.1f, false, null, (_, _) => image.Color = normal)
+            .When(Animator.StateParameter, 0, "normal");
+        foreach (int s in CartelaPachinko.piscaAnim)
+        {
+            var colour = PreviewColour(s);
+            // The highlighted cell blinks between its tag's colour and white.
+            controller.AddState("pisca" + s, 0.5f, true, null, (_, t) => image.Color = t < 0.5f ? colour : Color.White)
+                .When(Animator.StateParameter, s, "pisca" + s);
+        }
+        return controller;
+    }
+
+    private static void BuildFooter(SceneObject root, CartelaPachinko card, Color accent)
+    {
+        var footer = LookKit.Box(root, "Ganho", new Vector2(Size.X - 24, FooterHeight - 6), new Vector2(0, 8), new Vector2(0.5f, 0f));
+        footer.Rect!.Pivot = new Vector2(0.5f, 0f);
+        LookKit.Backing(footer, Palette.Shade(accent, -0.35f), 12);
+        card.txtGanho = LookKit.Label(footer, "txtGanho", LocalizationManager.Get("GANHO") + ": 0", TextSize.Body, new Vector2(Size.X - 40, FooterHeight - 6), Vector2.Zero,
+            PiscaPremio.Yellow, bold: true);
+        card.txtGanhoMain = card.txtGanho;
+    }
+
+    /// <summary>The tag copied onto every cell: three prize icons along the top, the summed value along the bottom.</summary>
+    public static Template TagTemplate() => new("posPremio", root =>
+    {
+        LookKit.Place(root, new Vector2(CellSize, CellSize));
+        var tag = root.AddComponent<PosPremios>();
+        var strip = LookKit.Box(root, "fundo", new Vector2(CellSize - 4, 20), new Vector2(0, 3), new Vector2(0.5f, 0f));
+        strip.Rect!.Pivot = new Vector2(0.5f, 0f);
+        var back = strip.AddComponent<RoundedBox>();
+        back.Color = Color.Clear;
+        back.CornerRadius = 6;
+        back.RaycastTarget = false;
+        tag.rend = back;
+        tag.txtValor = LookKit.Label(strip, "txtValor", "", TextSize.Small, new Vector2(CellSize - 4, 20), Vector2.Zero, PosPremios.Black, bold: true);
+        tag.txtValor.FontSize = 15;
+        tag.txtValor.Wrap = false;
+        for (int s = 0; s < PosPremios.Slots; s++)
+        {
+            var slot = LookKit.Box(root, "pos" + s, new Vector2(17, 15), new Vector2(-17 + s * 17, -2), new Vector2(0.5f, 1f));
+            slot.Rect!.Pivot = new Vector2(0.5f, 1f);
+            var glyph = slot.AddComponent<Text>();
+            glyph.FontSize = 12;
+            glyph.Bold = true;
+            glyph.Alignment = TextAlign.MiddleCenter;
+            glyph.Color = PosPremios.Black;
+            var animator = slot.AddComponent<Animator>();
+            animator.Controller = new AnimatorController("icone")
+                .AddState("icone", 1f, true, null, (a, _) => glyph.Content = TagGlyph(a.State))
+                .Otherwise(Animator.StateParameter, "icone");
+            tag.pos[s] = slot;
+            tag.posGraphic[s] = glyph;
+        }
+    });
+
+    private static void BuildSounds(SceneObject root, CartelaPachinko card)
+    {
+        var sounds = new SceneObject("Sounds", root);
+        AudioSourceFor(sounds, "sndDw", PachinkoSounds.Dw, s => card.sndDw = s);
+        AudioSourceFor(sounds, "sndBingoReal", PachinkoSounds.BingoReal, s => card.sndBingoReal = s);
+        AudioSourceFor(sounds, "sndPerimetro", PachinkoSounds.Perimetro, s => card.sndPerimetro = s);
+        AudioSourceFor(sounds, "sndTripla", PachinkoSounds.Tripla, s => card.sndTripla = s);
+        AudioSourceFor(sounds, "sndQuadrupla", PachinkoSounds.Quadrupla, s => card.sndQuadrupla = s);
+        AudioSourceFor(sounds, "sndCruz", PachinkoSounds.Cruz, s => card.sndCruz = s);
+        AudioSourceFor(sounds, "sndQuad", PachinkoSounds.Quad, s => card.sndQuad = s);
+        AudioSourceFor(sounds, "sndPisca", PachinkoSounds.Pisca, s => card.sndPisca = s);
+        AudioSourceFor(sounds, "sndCanto", PachinkoSounds.Canto, s => card.sndCanto = s);
+        AudioSourceFor(sounds, "sndLinha", PachinkoSounds.Linha, s => card.sndLinha = s);
+        AudioSourceFor(sounds, "sndDupla", PachinkoSounds.Dupla, s => card.sndDupla = s);
+        AudioSourceFor(sounds, "sndBingo", PachinkoSounds.Bingo, s => card.sndBingo = s);
+        AudioSourceFor(sounds, "sndVelha", PachinkoSounds.Velha, s => card.sndVelha = s);
+        AudioSourceFor(sounds, "sndAcumulado", PachinkoSounds.Acumulado, s => card.sndAcumulado = s);
+        AudioSourceFor(sounds, "sndLetraP", PachinkoSounds.Letra(0), s => card.sndLetraP = s);
+        AudioSourceFor(sounds, "sndLetraA", PachinkoSounds.Letra(1), s => card.sndLetraA = s);
+        AudioSourceFor(sounds, "sndLetraC", PachinkoSounds.Letra(2), s => card.sndLetraC = s);
+        AudioSourceFor(sounds, "sndLetraH", PachinkoSounds.Letra(3), s => card.sndLetraH = s);
+        AudioSourceFor(sounds, "sndLetraI", PachinkoSounds.Letra(4), s => card.sndLetraI = s);
+        AudioSourceFor(sounds, "sndLetraN", PachinkoSounds.Letra(5), s => card.sndLetraN = s);
+        AudioSourceFor(sounds, "sndLetraK", PachinkoSounds.Letra(6), s => card.sndLetraK = s);
+        AudioSourceFor(sounds, "sndLetraO", PachinkoSounds.Letra(7), s => card.sndLetraO = s);
+        AudioSourceFor(sounds, "sndPachinko", PachinkoSounds.Pachinko, s => card.sndPachinko = s);
+    }
+
+    private static void AudioSourceFor(SceneObject parent, string name, Miravelo.Runtime.Audio.AudioClip clip, Action<Miravelo.Runtime.Audio.AudioSource> set) =>
+        set(MachineSounds.Source(parent, name, clip, 0.5f));
+
+    /// <summary>The word display: the eight letters in a row on a dark strip, and the flying letter above them.</summary>
+    public static Letras BuildWord(SceneObject parent, Vector2 size, Vector2 position, Vector2? anchor = null)
+    {
+        var strip = LookKit.Box(parent, "Letras", size, position, anchor);
+        LookKit.Backing(strip, Palette.Shade(Palette.Panel, -0.45f), size.Y / 2, Palette.PanelBorder, 2);
+        var word = strip.AddComponent<Letras>();
+        float step = (size.X - 24) / 8;
+        for (int l = 0; l < 8; l++)
+        {
+            var letter = LookKit.Label(strip, "letra" + l, CartelaPachinko.Word[l].ToString(), TextSize.Title, new Vector2(step, size.Y),
+                new Vector2(12 + step * l, 0), Palette.TextDim, bold: true, anchor: new Vector2(0f, 0.5f));
+            letter.OutlineColor = new Color(0, 0, 0, 0.5f);
+            letter.OutlineWidth = 2;
+            word.letra[l] = letter;
+        }
+        var effect = LookKit.Label(strip, "efeito", "", TextSize.Title, new Vector2(80, 80), new Vector2(0, size.Y), Letras.Gold, bold: true);
+        effect.OutlineColor = Palette.GoldShadow;
+        effect.OutlineWidth = 3;
+        word.efeito = effect.Owner;
+        effect.Owner.LocalScale = new Vector3(0, 0, 1);
+        var highlight = strip.AddComponent<Animator>();
+        word.Letra = highlight;
+        return word;
+    }
+
+    /// <summary>A closed card: its back in the accent with "Cartela n" and a hint to open it.</summary>
+    public static Button BuildClosed(SceneObject parent, string name, int number, Color accent, Vector2 position)
+    {
+        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
+        root.Rect!.Pivot = Vector2.Zero;
+        var back = root.AddComponent<RoundedBox>();
+        back.Color = Palette.Shade(accent, -0.25f);
+        back.CornerRadius = 18;
+        back.OutlineColor = accent;
+        back.OutlineWidth = 3;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = back;
+        button.PressedOffset = 0;
+        var title = LookKit.Label(root, "title", LocalizationManager.Get("Cartela") + " " + number.ToString(CultureInfo.InvariantCulture), TextSize.Title,
+            new Vector2(Size.X - 40, 70), new Vector2(0, 24), Palette.Text, bold: true);
+        title.OutlineColor = new Color(0, 0, 0, 0.45f);
+        title.OutlineWidth = 3;
+        LookKit.Label(root, "hint", LocalizationManager.Get("Toque para abrir"), TextSize.Body, new Vector2(Size.X - 40, 44), new Vector2(0, -36), Palette.GoldHighlight, bold: true);
+        return button;
+    }
+}

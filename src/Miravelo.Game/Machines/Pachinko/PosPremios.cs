@@ -1,0 +1,166 @@
+using Miravelo.Runtime.Animation;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.Pachinko;
+
+/// <summary>
+/// The tag on a card cell: which prizes the cell would complete (up to three icons, one per prize code) and their
+/// summed value, blinking every 0.5 s. The tags of a card blink in step (<see cref="sync"/>).
+/// </summary>
+public sealed class PosPremios : Component
+{
+    public const int Slots = 3;
+
+    /// <summary>Background colours; the colour index of a tag picks one through <see cref="tcolor"/>.</summary>
+    public Color[] cores = new Color[8];
+
+    /// <summary>The background colour of the latest tag.</summary>
+    public Color myBack;
+
+    /// <summary>Colour index to entry of <see cref="cores"/>.</summary>
+    public int[] tcolor = (int[])DefaultTcolor.Clone();
+
+    public static readonly int[] DefaultTcolor = { 2, 4, 1, 0, 7, 6, 5, 3 };
+
+    /// <summary>The tag's background.</summary>
+    public Graphic? rend;
+
+    /// <summary>Next free slot.</summary>
+    public int posIndex;
+
+    /// <summary>The slots; each one's animator "state" shows a prize code's icon.</summary>
+    public SceneObject?[] pos = new SceneObject?[Slots];
+
+    /// <summary>What each slot paints (its icon), red and black as the tag blinks.</summary>
+    public Graphic?[] posGraphic = new Graphic?[Slots];
+
+    public Text? txtValor;
+
+    /// <summary>The blink runs; its phase.</summary>
+    public bool piscando, vm;
+
+    public bool[] ativo = new bool[Slots];
+
+    /// <summary>Prize codes already shown (0 to 11 and 20 to 27).</summary>
+    public bool[] mostrando = new bool[28];
+
+    public int posAtivo0 = -1, posAtivo1 = -1, posAtivo2 = -1;
+
+    /// <summary>The summed value, in credits.</summary>
+    public int valorAtual;
+
+    public static readonly Color Red = CartelaPachinko.Red;
+    public static readonly Color Black = CartelaPachinko.Black;
+
+    public static readonly Color[] DefaultColours =
+    {
+        Color.FromBytes(19, 239, 15), Color.FromBytes(255, 6, 6), Color.FromBytes(243, 240, 6), Color.FromBytes(15, 133, 253),
+        Color.FromBytes(255, 176, 12), Color.FromBytes(182, 180, 178), Color.FromBytes(255, 16, 255), Color.FromBytes(152, 14, 244),
+    };
+
+    protected override void OnCreated()
+    {
+        for (int i = 0; i < DefaultColours.Length && i < cores.Length; i++) cores[i] = DefaultColours[i];
+        foreach (var slot in pos) Show(slot, false);
+        if (txtValor != null) txtValor.Content = "";
+    }
+
+    /// <summary>Adds prize code <paramref name="premio"/> worth <paramref name="valor"/> credits, in colour <paramref name="ci"/>.</summary>
+    public void showPos(int premio, int valor, int ci)
+    {
+        if (premio < 0 || premio >= mostrando.Length || mostrando[premio]) return;
+        if (!Owner.ActiveSelf) Owner.SetActive(true);
+        myBack = cores[tcolor[Math.Clamp(ci, 0, 7)]];
+        if (posIndex <= 2)
+        {
+            mostrando[premio] = true;
+            switch (posIndex)
+            {
+                case 0: posAtivo0 = premio; break;
+                case 1: posAtivo1 = premio; break;
+                default: posAtivo2 = premio; break;
+            }
+            if (premio != CartelaPachinko.BINGO)
+            {
+                var slot = pos[posIndex];
+                Show(slot, true);
+                var animator = slot != null ? slot.GetComponent<Animator>() : null;
+                if (animator != null) animator.State = premio;
+            }
+            valorAtual = posIndex == 0 ? valor : valorAtual + valor;
+            if (txtValor != null) txtValor.Content = Miravelo.Game.Framework.Utils.FormatterUtils.ToStringNumber(valorAtual);
+            ativo[posIndex] = true;
+            posIndex++;
+        }
+        if (!piscando)
+        {
+            piscando = true;
+            StartTimer("blink", 0f, 0.5f, blink);
+        }
+    }
+
+    /// <summary>Restarts the blink from now, so the card's tags blink together.</summary>
+    public void sync()
+    {
+        if (!piscando) return;
+        vm = false;
+        StartTimer("blink", 0f, 0.5f, blink);
+    }
+
+    /// <summary>One blink tick: red value and icons on white, then black on the tag's colour.</summary>
+    public void blink()
+    {
+        if (!vm)
+        {
+            if (txtValor != null) txtValor.Color = Red;
+            for (int i = 0; i < Slots; i++)
+                if (ativo[i] && posGraphic[i] != null) posGraphic[i]!.Color = Red;
+            if (rend != null) rend.Color = Color.White;
+            vm = true;
+        }
+        else
+        {
+            for (int i = 0; i < Slots; i++)
+            {
+                if (!ativo[i]) continue;
+                if (rend != null) rend.Color = myBack;
+                if (posGraphic[i] != null) posGraphic[i]!.Color = Black;
+            }
+            if (txtValor != null) txtValor.Color = Black;
+            vm = false;
+        }
+    }
+
+    /// <summary>The cell was marked: the tag goes.</summary>
+    public void setMarcado()
+    {
+        if (rend != null) rend.Color = Color.Clear;
+        if (Owner.ActiveSelf) Owner.SetActive(false);
+    }
+
+    /// <summary>Empties the tag.</summary>
+    public void reset()
+    {
+        for (int i = 0; i < Slots; i++)
+        {
+            Show(pos[i], false);
+            ativo[i] = false;
+        }
+        posAtivo0 = posAtivo1 = posAtivo2 = -1;
+        posIndex = 0;
+        valorAtual = 0;
+        if (txtValor != null) txtValor.Content = "";
+        CancelTimer("blink");
+        piscando = false;
+        vm = false;
+        Array.Clear(mostrando);
+        if (rend != null) rend.Color = Color.Clear;
+    }
+
+    private static void Show(SceneObject? obj, bool on)
+    {
+        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
+    }
+}
