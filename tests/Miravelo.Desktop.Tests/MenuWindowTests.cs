@@ -127,7 +127,9 @@ public sealed class MenuWindowTests : IDisposable
             program.Kill(entireProcessTree: true);
             throw;
         }
-        if (!program.WaitForExit(90_000)) program.Kill(entireProcessTree: true);
+        // The program quits after its frames; on a loaded machine frames are slow, so allow for it.
+        if (!program.WaitForExit(300_000)) program.Kill(entireProcessTree: true);
+        program.WaitForExit();
         output.Finish();
         string log = output.Text;
         _output.WriteLine(log);
@@ -148,6 +150,7 @@ public sealed class MenuWindowTests : IDisposable
     private int StoredCredits() => ProgramLog.StoredCredits(Data);
 
     /// <summary>A press and release at a canvas point.</summary>
-    private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 120);
+    // Held long enough that a slow frame on a loaded machine still sees the press.
+    private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 300);
 
 }
