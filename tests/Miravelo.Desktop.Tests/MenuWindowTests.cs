@@ -149,8 +149,7 @@ public sealed class MenuWindowTests : IDisposable
 
     private int StoredCredits() => ProgramLog.StoredCredits(Data);
 
-    /// <summary>A press and release at a canvas point.</summary>
-    // Held long enough that a slow frame on a loaded machine still sees the press.
+    /// <summary>A press and release at a canvas point, held long enough that a slow frame on a loaded machine sees it.</summary>
     private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 300);
 
 }
