@@ -20,6 +20,12 @@ public static class MiraveloGame
     /// <summary>The scene the program opens with: the menu.</summary>
     public const string FirstScene = MenuScene.Name;
 
+    /// <summary>
+    /// Whether the program must give this start scene a store of its own in place of the player's: the developer
+    /// scenes that delete or write data the player's game relies on.
+    /// </summary>
+    public static bool RunsOnOwnStore(string? scene) => DevSandbox.Needs(scene);
+
     public static void Configure(GameHost host)
     {
         FrameworkAssets.Register();

@@ -21,7 +21,8 @@ public static class HostFactory
     public static IGameHost Create(DesktopOptions options)
     {
         if (DevHost.Handles(options.Scene)) return new DevHost();
-        OpenPlayerData();
+        if (MiraveloGame.RunsOnOwnStore(options.Scene)) UseOwnStore();
+        else OpenPlayerData();
         var host = new GameHost();
         MiraveloGame.Configure(host);
         return host;
@@ -36,6 +37,14 @@ public static class HostFactory
         PlatformLog.OpenLogFile(DataDirectory.EnsureCreated());
         _store = FilePreferenceStore.OpenDefault();
         PreferenceStore.Current = _store;
+    }
+
+    // A developer scene that deletes or writes data: the player's store, file and log are never opened.
+    private static void UseOwnStore()
+    {
+        if (_store is not null) return;
+        Miravelo.Game.DevTools.DevSandbox.Enter();
+        PlatformLog.Write("HostFactory the scene runs on an in-memory store of its own; the player's data is not opened");
     }
 
     /// <summary>Called after the host is disposed: every pending write reaches the disk before the program ends.</summary>

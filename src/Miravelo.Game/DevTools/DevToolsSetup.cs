@@ -7,7 +7,7 @@ using Miravelo.Runtime.Resources;
 namespace Miravelo.Game.DevTools;
 
 /// <summary>Puts the developer tools on a host: the test screen behind the settings, the machines' statistics overlay
-/// and the tuning scene it opens.</summary>
+/// and the tuning scene it opens, the simulation scene and the prototype pachinko table.</summary>
 public static class DevToolsSetup
 {
     public static void Configure(GameHost host)
@@ -16,6 +16,8 @@ public static class DevToolsSetup
         RegisterOnce<StatisticsUI>(DevToolsTemplates.Statistics);
         Link();
         host.RegisterScene(RaffleSettingsScene.Name, RaffleSettingsScene.Build);
+        host.RegisterScene(Test1Scene.Name, Test1Scene.Build);
+        host.RegisterScene(Gameplay.PachinkoTableScene.Name, Gameplay.PachinkoTableScene.Build);
     }
 
     /// <summary>Fills the settings' and the machines' hooks (again after a test resets them).</summary>

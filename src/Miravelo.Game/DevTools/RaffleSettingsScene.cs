@@ -24,8 +24,9 @@ public static class RaffleSettingsScene
         RenderSettings.ClearColor = Palette.BackgroundTop;
         var canvas = LookKit.Canvas("Canvas").Owner;
         LookKit.Background(canvas);
-        LookKit.Label(canvas, "Title", "RaffleSettings", TextSize.Title, new Vector2(900, 70), new Vector2(0, -24), Palette.Gold, bold: true,
-            anchor: new Vector2(0.5f, 1f)).Owner.Rect!.Pivot = new Vector2(0.5f, 1f);
+        // Above the right column: the statistics overlay, still up from the machine, holds the top left corner.
+        LookKit.Label(canvas, "Title", "RaffleSettings", TextSize.Title, new Vector2(1004, 70), new Vector2(884, -24), Palette.Gold, bold: true,
+            align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 1f));
 
         var form = new SceneObject("RaffleSettings", canvas);
         form.AddComponent<RectTransform>();
@@ -86,11 +87,11 @@ public static class RaffleSettingsScene
         settings.message = LookKit.Label(canvas, "Message", "", TextSize.Body, new Vector2(1004, 50), new Vector2(884, 190), Palette.Gold,
             bold: true, anchor: new Vector2(0f, 0f));
 
-        var save = LookKit.PillButton(canvas, "SaveAndPlay", "SALVAR E JOGAR", new Vector2(380, 96), new Vector2(884, 64), PillStyle.Green, new Vector2(0f, 0f));
+        var save = LookKit.PillButton(canvas, "SaveAndPlay", "SALVAR E JOGAR", new Vector2(380, 96), new Vector2(884, 64), PillStyle.Green, new Vector2(0f, 0f), TextSize.Body);
         save.OnClick.AddListener(settings.SaveAndPlayButton);
-        var back = LookKit.PillButton(canvas, "Return", "VOLTAR", new Vector2(220, 96), new Vector2(884 + 380 + 24, 64), PillStyle.Blue, new Vector2(0f, 0f));
+        var back = LookKit.PillButton(canvas, "Return", "VOLTAR", new Vector2(220, 96), new Vector2(884 + 380 + 24, 64), PillStyle.Blue, new Vector2(0f, 0f), TextSize.Body);
         back.OnClick.AddListener(settings.ReturnButton);
-        var clear = LookKit.PillButton(canvas, "ClearData", "APAGAR DADOS", new Vector2(356, 96), new Vector2(1888 - 356, 64), PillStyle.Red, new Vector2(0f, 0f));
+        var clear = LookKit.PillButton(canvas, "ClearData", "APAGAR DADOS", new Vector2(356, 96), new Vector2(1888 - 356, 64), PillStyle.Red, new Vector2(0f, 0f), TextSize.Body);
         clear.OnClick.AddListener(settings.ClearDataButton);
 
         // The form fills its fields when it comes to life, after they exist.

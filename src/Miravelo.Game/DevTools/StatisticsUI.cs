@@ -94,6 +94,8 @@ public sealed class StatisticsUI : PrefabScreen<StatisticsUI>
         pressedTime += Clock.UnscaledDeltaTime;
         if (pressedTime <= LongPressSeconds) return;
         pressedTime = 0f;
+        // Held on the form itself: reopening it would drop the edits and forget the machine to return to.
+        if (Scene.ActiveName == RaffleSettings.SceneName) return;
         RaffleSettings.lastScene = Scene.ActiveName;
         Scene.Load(RaffleSettings.SceneName);
     }

@@ -111,6 +111,18 @@ public sealed class StatisticsOverlayTests : MachineTest
         Host.StepFrames(2);
         Assert.Equal(RaffleSettings.SceneName, Miravelo.Runtime.Scenes.Scene.ActiveName);
         Assert.Equal(Miravelo.Game.Machines.DozEdoza.DozEdoza.SceneName, RaffleSettings.lastScene);
+
+        // The overlay stays up; held again on the form, it keeps the form and the machine to return to.
+        var form = Find.First<RaffleSettings>();
+        Host.Input.PointerDown = true;
+        Host.Input.PointerHeld = true;
+        Host.StepFrame();
+        Host.Input.PointerDown = false;
+        Host.StepFrames(8);
+        Host.Input.PointerHeld = false;
+        Host.StepFrames(2);
+        Assert.Same(form, Find.First<RaffleSettings>());
+        Assert.Equal(Miravelo.Game.Machines.DozEdoza.DozEdoza.SceneName, RaffleSettings.lastScene);
     }
 }
 

@@ -36,13 +36,22 @@ public sealed class AutoPlay
     /// <summary>Seconds between ticks.</summary>
     public float Period { get; init; } = 0.3f;
 
+    /// <summary>Ticks per press: 2 presses on every second tick (the first included).</summary>
+    public int TicksPerPress { get; init; } = 1;
+
+    /// <summary>Whether switching on presses Play at once, before the first tick.</summary>
+    public bool PressOnToggle { get; init; } = true;
+
+    private int _ticks;
+
     /// <summary>The auto button.</summary>
     public void Toggle()
     {
         _machine.modoAuto = !_machine.modoAuto;
         if (_machine.modoAuto)
         {
-            _machine.btJoga();
+            _ticks = 0;
+            if (PressOnToggle) _machine.btJoga();
             _machine.StartTimer(TimerName, 0f, Period, Tick);
         }
         else
@@ -58,7 +67,16 @@ public sealed class AutoPlay
     {
         _labelShown = !_labelShown;
         MachineBar.SetLabel(BarLabel.Auto, _labelShown ? "" : _blinkLabel());
-        if (_machine.modoAuto && _machine.Owner.ActiveInHierarchy) _machine.StartRoutine(Press());
+        if (!_machine.modoAuto || !_machine.Owner.ActiveInHierarchy) return;
+        if (_ticks++ % TicksPerPress != 0) return;
+        if (Delay <= 0f)
+        {
+            if (_mayPress()) _machine.btJoga();
+        }
+        else
+        {
+            _machine.StartRoutine(Press());
+        }
     }
 
     private IEnumerator Press()

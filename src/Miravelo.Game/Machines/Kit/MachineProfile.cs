@@ -25,7 +25,20 @@ public sealed record MachineProfile(
     bool KeepsStoredBet,
     DrawPace Pace,
     CountUpTable CountUp,
-    Func<RaffleManager> NewEngine);
+    Func<RaffleManager> NewEngine)
+{
+    /// <summary>
+    /// A stored bet brought into the bet list: the largest listed value not above it (the smallest when it is below
+    /// all), so that a stake never exceeds what the engine's bet groups expect.
+    /// </summary>
+    public int NormalizedBet(int stored)
+    {
+        int best = Apostas.Min();
+        foreach (int a in Apostas)
+            if (a <= stored && a > best) best = a;
+        return best;
+    }
+}
 
 /// <summary>The waits of the main draw: the first part, a pause, the last balls; each with its turbo value.</summary>
 /// <param name="First">Between balls of the first part.</param>

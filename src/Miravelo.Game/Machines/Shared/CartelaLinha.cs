@@ -19,16 +19,8 @@ namespace Miravelo.Game.Machines.Shared;
 /// until it is reset. The machine-specific parts (how a mark and a made pattern look, which shared label flags are
 /// set) are the subclasses'.
 /// </summary>
-public abstract class CartelaLinha : CartelaBingo, IBankCard
+public abstract class CartelaLinha : CartelaDeLinhas
 {
-    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
-
-    bool IBankCard.PaidJackpot => pagouAcumulado;
-
-    float IBankCard.ExtraShare => extraPrice;
-
-    public const int Cells = 15;
-
     /// <summary>Cell background states ("state" parameter).</summary>
     public const int EstadoNormal = 0;
     public const int EstadoPremio = 2;
@@ -38,9 +30,6 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
     /// <summary>The two animation states of the blinking cell that completes a pattern.</summary>
     public const string EstadoPink = "pink";
     public const string EstadoAmarelo = "amarelo";
-
-    /// <summary>The card won the jackpot in this round.</summary>
-    public bool pagouAcumulado;
 
     /// <summary>The cell numbers.</summary>
     public Text?[] Numero = new Text?[Cells];
@@ -68,45 +57,21 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
     /// <summary>The row overlays.</summary>
     public SceneObject?[] linhas = new SceneObject?[3];
 
-    /// <summary>The extra-ball price factor of this card: 0, 1, 3 or 30.</summary>
-    public int extraPrice;
-
-    /// <summary>The card asks for extra balls (until its reset).</summary>
-    public bool saiExtra;
-
-    public bool[] fullPatern = Enumerable.Repeat(true, Cells).ToArray();
-
-    /// <summary>The marked cells.</summary>
-    public bool[] curPatern = new bool[Cells];
-
     /// <summary>The cells row by row (the test feeder's order).</summary>
     public int[] fullPaternIndex = { 0, 3, 6, 9, 12, 1, 4, 7, 10, 13, 2, 5, 8, 11, 14 };
 
-    /// <summary>The cell blinks as the missing cell of a pattern.</summary>
-    public bool[] vm = new bool[Cells];
-
-    /// <summary>The blink phase.</summary>
-    public bool cvm;
-
-    public int[] l1p = { 0, 3, 6, 9, 12 };
-    public int[] l2p = { 1, 4, 7, 10, 13 };
-    public int[] l3p = { 2, 5, 8, 11, 14 };
     public int[] cantoPatern = { 0, 12, 2, 14 };
 
     /// <summary>Prize multiples of the bet: corners, one row, two rows, full card.</summary>
     public int[] premios = { 1, 4, 100, 1000 };
 
-    public bool piscando_l1, piscando_l2, piscando_l3;
-    public bool fez_linha1, fez_linha2, fez_linha3, fez_cheia, fez_canto;
+    public bool fez_canto;
     public bool piscando_canto;
-    public bool notificoucanto, notificou1, notificou2, notificou3;
-    public bool notificou4, notDupla1, notDupla2, notDupla3, notTrip, notBingo;
+    public bool notificoucanto;
+    public bool notificou4, notTrip, notBingo;
 
     /// <summary>Read by nothing.</summary>
     public bool notAcumulado;
-
-    /// <summary>The card can win the jackpot now (set by the machine).</summary>
-    public bool isAcumulado;
 
     /// <summary>One ball away; corners; row; two rows (never played); full card; jackpot.</summary>
     public AudioSource? sndPisca, sndCanto, sndLinha, sndDupla, sndBingo, sndAcumulado;
@@ -156,14 +121,14 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
     }
 
     /// <summary>The bet label shows <paramref name="ap"/> and the title's "state" becomes it.</summary>
-    public void setAposta(int ap)
+    public override void setAposta(int ap)
     {
         if (txtAposta != null) txtAposta.Content = FormatterUtils.ToStringNumber(ap);
         if (corTit != null) corTit.State = ap;
     }
 
     /// <summary>A drawn ball on an open card: its cell, when the card has it, is marked and the patterns followed.</summary>
-    public virtual void check(int n)
+    public override void check(int n)
     {
         string text = n.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Cells; i++)
@@ -177,16 +142,6 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
             checkPremio();
             return;
         }
-    }
-
-    /// <summary>Whether the card asks for extra balls: some row made while another is one ball away; sticky.</summary>
-    public bool temExtra()
-    {
-        if ((fez_linha1 && (piscando_l2 || piscando_l3)) ||
-            (fez_linha2 && (piscando_l1 || piscando_l3)) ||
-            (fez_linha3 && (piscando_l1 || piscando_l2)))
-            saiExtra = true;
-        return saiExtra;
     }
 
     public override void Reset()
@@ -241,38 +196,6 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
 
     // ---------------------------------------------------------------- patterns and prize
 
-    private ref bool Made(int row)
-    {
-        switch (row)
-        {
-            case 0: return ref fez_linha1;
-            case 1: return ref fez_linha2;
-            default: return ref fez_linha3;
-        }
-    }
-
-    private ref bool Waiting(int row)
-    {
-        switch (row)
-        {
-            case 0: return ref piscando_l1;
-            case 1: return ref piscando_l2;
-            default: return ref piscando_l3;
-        }
-    }
-
-    private ref bool Notified(int row)
-    {
-        switch (row)
-        {
-            case 0: return ref notificou1;
-            case 1: return ref notificou2;
-            default: return ref notificou3;
-        }
-    }
-
-    private int[] Row(int row) => row switch { 0 => l1p, 1 => l2p, _ => l3p };
-
     /// <summary>Follows each row and the corners after a mark: made, or one ball away.</summary>
     protected void pisca()
     {
@@ -322,14 +245,6 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
             Play(sndPisca);
             HighlightMissing(cantoPatern);
         }
-    }
-
-    private int CountMarked(int[] cells)
-    {
-        int n = 0;
-        foreach (int c in cells)
-            if (curPatern[c]) n++;
-        return n;
     }
 
     private void HighlightMissing(int[] cells)
@@ -393,10 +308,5 @@ public abstract class CartelaLinha : CartelaBingo, IBankCard
             premio = 0;
         }
         premio *= TierMultiplier;
-    }
-
-    protected static void Play(AudioSource? sound)
-    {
-        if (sound != null) sound.Play();
     }
 }

@@ -35,36 +35,15 @@ public static class LineCardView
     public static Parts<T> Build<T>(SceneObject parent, string name, int number, Color accent, Vector2 position, int arrows,
         string arrowBlinkA, string arrowBlinkB) where T : CartelaLinha, new()
     {
-        var (root, button) = Face(parent, name, accent, position);
+        var f = HeadedFace(parent, name, number, accent, position);
+        var root = f.Root;
+        var button = f.Button;
         var card = root.AddComponent<T>();
         card.cartela = number;
-
-        // Header: accent strip with "Cartela n" and the bet.
-        var headerBox = Header(root, Size.X, HeaderHeight, accent);
-        var header = headerBox.Owner;
-        var foot = LookKit.Box(header, "Foot", new Vector2(Size.X - 6, 16), Vector2.Zero, new Vector2(0.5f, 0f));
-        foot.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var footImage = foot.AddComponent<Image>();
-        footImage.Color = accent;
-        footImage.RaycastTarget = false;
-        var caption = LookKit.Label(header, "caption", LocalizationManager.Get("Cartela"), TextSize.Body, new Vector2(140, 44), new Vector2(20, 0), Palette.Text, bold: true,
-            align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
-        caption.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
-        card.txtCartela = LookKit.Label(header, "txtCartela", number.ToString(System.Globalization.CultureInfo.InvariantCulture), TextSize.Label,
-            new Vector2(50, 48), new Vector2(150, 1), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
-        card.txtCartela.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
-        var betCaption = LookKit.Label(header, "apostaCaption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(120, 40), new Vector2(-118, 0), Palette.Text,
-            align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
-        betCaption.Owner.Rect!.Pivot = new Vector2(1f, 0.5f);
-        var betBox = LookKit.Box(header, "apostaCartela", new Vector2(96, 40), new Vector2(-14, 0), new Vector2(1f, 0.5f));
-        betBox.Rect!.Pivot = new Vector2(1f, 0.5f);
-        var betBack = betBox.AddComponent<RoundedBox>();
-        betBack.Color = Palette.Shade(accent, -0.45f);
-        betBack.CornerRadius = 20;
-        betBack.RaycastTarget = false;
-        card.txtAposta = LookKit.Label(betBox, "txtApostaCartela", "1", TextSize.Body, new Vector2(90, 40), Vector2.Zero, Palette.GoldHighlight, bold: true);
-        card.corTit = header.AddComponent<Animator>();
-        card.corTit.Controller = TitleController(headerBox, footImage, accent);
+        card.txtCartela = f.TxtCartela;
+        card.txtAposta = f.TxtAposta;
+        card.corTit = f.Header.Owner.AddComponent<Animator>();
+        card.corTit.Controller = TitleController(f.Header, f.Foot, accent);
 
         // The cells: cell = column x 3 + row, row 0 on top.
         var grid = new Vector2(5 * CellSize + 4 * CellGap, 3 * CellSize + 2 * CellGap);
@@ -168,6 +147,49 @@ public static class LineCardView
         strip.CornerRadius = 15;
         strip.RaycastTarget = false;
         return strip;
+    }
+
+    /// <summary>A card's face and header, shared by the 3 x 5 card looks.</summary>
+    public readonly record struct FaceParts(SceneObject Root, Button Button, RoundedBox Header, Image Foot, Text TxtCartela, Text TxtAposta);
+
+    /// <summary>The card face with the header strip in the accent, "Cartela n" and the bet label.</summary>
+    public static FaceParts HeadedFace(SceneObject parent, string name, int number, Color accent, Vector2 position)
+    {
+        var (root, button) = Face(parent, name, accent, position);
+        var headerBox = Header(root, Size.X, HeaderHeight, accent);
+        var header = headerBox.Owner;
+        var foot = LookKit.Box(header, "Foot", new Vector2(Size.X - 6, 16), Vector2.Zero, new Vector2(0.5f, 0f));
+        foot.Rect!.Pivot = new Vector2(0.5f, 0f);
+        var footImage = foot.AddComponent<Image>();
+        footImage.Color = accent;
+        footImage.RaycastTarget = false;
+        var caption = LookKit.Label(header, "caption", LocalizationManager.Get("Cartela"), TextSize.Body, new Vector2(140, 44), new Vector2(20, 0), Palette.Text, bold: true,
+            align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
+        caption.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
+        var txtCartela = LookKit.Label(header, "txtCartela", number.ToString(System.Globalization.CultureInfo.InvariantCulture), TextSize.Label,
+            new Vector2(50, 48), new Vector2(150, 1), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
+        txtCartela.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
+        var betCaption = LookKit.Label(header, "apostaCaption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(120, 40), new Vector2(-118, 0), Palette.Text,
+            align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
+        betCaption.Owner.Rect!.Pivot = new Vector2(1f, 0.5f);
+        var betBox = LookKit.Box(header, "apostaCartela", new Vector2(96, 40), new Vector2(-14, 0), new Vector2(1f, 0.5f));
+        betBox.Rect!.Pivot = new Vector2(1f, 0.5f);
+        var betBack = betBox.AddComponent<RoundedBox>();
+        betBack.Color = Palette.Shade(accent, -0.45f);
+        betBack.CornerRadius = 20;
+        betBack.RaycastTarget = false;
+        var txtAposta = LookKit.Label(betBox, "txtApostaCartela", "1", TextSize.Body, new Vector2(90, 40), Vector2.Zero, Palette.GoldHighlight, bold: true);
+        return new FaceParts(root, button, headerBox, footImage, txtCartela, txtAposta);
+    }
+
+    /// <summary>The centre of cell <paramref name="i"/> from the card's top-left corner (y up, so negative).</summary>
+    public static Vector2 CellCentre(int i)
+    {
+        int column = i / 3, row = i % 3;
+        var grid = new Vector2(5 * CellSize + 4 * CellGap, 3 * CellSize + 2 * CellGap);
+        float left = (Size.X - grid.X) / 2;
+        float top = HeaderHeight + 10;
+        return new Vector2(left + column * (CellSize + CellGap) + CellSize / 2, -(top + row * (CellSize + CellGap) + CellSize / 2));
     }
 
     /// <summary>A closed card: the card's back in the accent, striped, with "Cartela n" and a hint to open it.</summary>

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;
 
@@ -10,15 +10,5 @@ namespace Miravelo.Game.Machines.ZurerOzuvo;
 /// </summary>
 public sealed class CollScriptDarod : Component
 {
-    protected override void OnContactBegin(Contact2D contact)
-    {
-        var body = GetComponent<PhysicsBody>();
-        if (body != null)
-        {
-            body.IsKinematic = true;
-            body.Velocity = Vector2.Zero;
-        }
-        var force = GetComponent<ConstantForce2D>();
-        if (force != null) force.Force = Vector2.Zero;
-    }
+    protected override void OnContactBegin(Contact2D contact) => RackBall.Stop(this);
 }
