@@ -28,6 +28,7 @@ public sealed unsafe class DesktopApp
 
     private readonly DesktopOptions _options;
     private readonly FontFaces _faces;
+    private bool _multisampling;
 
     public DesktopApp(DesktopOptions options, FontFaces faces)
     {
@@ -38,7 +39,10 @@ public sealed unsafe class DesktopApp
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        _multisampling = Multisampling.Choose(Runtime.Config.AppSettings.Current.Multisampling, Environment.GetEnvironmentVariable, Directory.Exists);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,8 +70,17 @@ public sealed unsafe class DesktopApp
         try
         {
             host = HostFactory.Create(_options);
-            host.Start(HostFactory.StartScene(_options));
-            status = Loop(host, fonts, audio);
+            string first = HostFactory.StartScene(_options);
+            if (HostFactory.HasScene(host, first))
+            {
+                host.Start(first);
+                status = Loop(host, fonts, audio);
+            }
+            else
+            {
+                Console.Error.WriteLine($"miravelo: no scene is named '{first}'");
+                status = ExitCodes.BadArguments;
+            }
         }
         finally
         {
@@ -86,7 +99,7 @@ public sealed unsafe class DesktopApp
     {
         var input = new InputState();
         var reader = new InputReader();
-        var renderer = new Renderer(fonts);
+        var renderer = new Renderer(fonts, smoothEdges: !_multisampling);
         var stats = _options.Stats ? new FrameStats() : null;
         var pump = audio as RaylibAudioOutput;
 

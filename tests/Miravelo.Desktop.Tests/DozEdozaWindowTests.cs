@@ -96,4 +96,92 @@ public sealed class DozEdozaWindowTests : IDisposable
         Assert.True(balls > 1500, $"only {balls} bright pixels in the lanes");
     }
 
+    // The extra balls' slots (canvas units, y down) and the offer's two buttons.
+    private const float SlotFirstX = 1465, SlotStep = 47, SlotY = 1080 - 764, SlotHalf = 18;
+    private static readonly (float X, float Y) Buy = (1547, 531), Decline = (1759, 531);
+
+    private int BrightInSlot(TestPng png, int slot) =>
+        Count(png, SlotFirstX + slot * SlotStep - SlotHalf, SlotY - SlotHalf, SlotFirstX + slot * SlotStep + SlotHalf, SlotY + SlotHalf, Bright);
+
+    // A cross over an unbought ball: the alert red in the slot.
+    private static bool Cross((byte R, byte G, byte B) p) => p.R > 180 && p.G < 90 && p.B < 90;
+
+    private TestPng Capture(string window, string name)
+    {
+        string path = Path.Combine(_dir, name);
+        var info = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", window, path }) info.ArgumentList.Add(a);
+        foreach (var (key, value) in _display.Environment)
+        {
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        }
+        using (var p = Process.Start(info)!)
+        {
+            Assert.True(p.WaitForExit(30_000) && p.ExitCode == 0, "import failed: " + p.StandardError.ReadToEnd());
+        }
+        string keep = Environment.GetEnvironmentVariable("MIRAVELO_KEEP_SHOTS") ?? "";
+        if (keep.Length > 0) File.Copy(path, Path.Combine(keep, name), overwrite: true);
+        return TestPng.Read(path);
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_bought_extra_ball_is_drawn_in_its_slot_and_declining_shows_the_others_crossed()
+    {
+        if (WindowSupport.FindOnPath("import") is null)
+        {
+            Assert.False(WindowSupport.Required, "ImageMagick's import is needed to capture the window");
+            return;
+        }
+        using var program = ProgramRun.Start(new[] { "--scene", "DozEdozaExtras", "--frames", "3600", "--data-dir", Path.Combine(_dir, "data") },
+            _display.Environment);
+        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = program.StandardError.ReadLine()) != null) lines.Add(line);
+            lines.CompleteAdding();
+        });
+        void WaitFor(string fragment, int seconds = 40)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
+            while (DateTime.UtcNow < deadline)
+                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
+            throw new TimeoutException($"no line with '{fragment}'");
+        }
+        TestPng offered, bought, declined;
+        try
+        {
+            string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
+            WaitFor("TopHUD originalPosition");
+            Thread.Sleep(200);
+            _display.Xdotool("key", "--window", window, "space");
+            WaitFor("DozEdoza extra offered");
+            Thread.Sleep(700);
+            offered = Capture(window, "extra-offered.png");
+            _display.ClickCanvas(window, Buy.X, Buy.Y, holdMs: 120);
+            WaitFor("DozEdoza extra bought slot=1");
+            WaitFor("DozEdoza extra offered");
+            Thread.Sleep(700);
+            bought = Capture(window, "extra-bought.png");
+            _display.ClickCanvas(window, Decline.X, Decline.Y, holdMs: 120);
+            WaitFor("DozEdoza extras declined bought=1");
+            Thread.Sleep(700);
+            declined = Capture(window, "extra-declined.png");
+        }
+        finally
+        {
+            program.Kill(entireProcessTree: true);
+            reader.Wait(10_000);
+        }
+
+        Assert.True(BrightInSlot(offered, 0) < 30, $"slot 1 shows a ball before any was bought ({BrightInSlot(offered, 0)})");
+        Assert.True(BrightInSlot(bought, 0) > 150, $"the bought ball is not drawn in slot 1 ({BrightInSlot(bought, 0)})");
+        for (int slot = 1; slot < 9; slot++)
+        {
+            int bright = BrightInSlot(declined, slot);
+            int cross = Count(declined, SlotFirstX + slot * SlotStep - SlotHalf, SlotY - SlotHalf, SlotFirstX + slot * SlotStep + SlotHalf, SlotY + SlotHalf, Cross);
+            Assert.True(bright > 150 && cross > 50, $"slot {slot + 1} after declining: {bright} bright and {cross} red pixels");
+        }
+    }
 }

@@ -66,4 +66,24 @@ public class LayoutTests
         Assert.Empty(missing);
         Assert.Equal(KeyMap.Pairs.Length, KeyMap.Pairs.Select(p => p.Native).Distinct().Count());
     }
+
+    [Theory]
+    [InlineData("on", null, null, false, true)]
+    [InlineData("off", null, null, true, false)]
+    [InlineData("auto", null, null, true, true)]               // a GPU device node: hardware
+    [InlineData("auto", null, null, false, false)]             // no GPU at all: Mesa draws in software
+    [InlineData(" Auto ", "1", null, true, false)]             // Mesa told to draw in software
+    [InlineData("auto", "0", "llvmpipe", true, false)]
+    [InlineData("auto", "false", "iris", true, true)]
+    [InlineData("something else", null, null, true, true)]     // an unknown value counts as auto
+    public void Multisampling_is_on_where_a_gpu_pays_for_it(string setting, string? forceSoftware, string? driver, bool gpuNode, bool expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "LIBGL_ALWAYS_SOFTWARE" => forceSoftware,
+            "GALLIUM_DRIVER" => driver,
+            _ => null,
+        };
+        Assert.Equal(expected, Multisampling.Choose(setting, Env, path => gpuNode && path == "/dev/dri"));
+    }
 }

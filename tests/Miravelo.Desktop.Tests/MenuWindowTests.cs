@@ -101,7 +101,7 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(700);
             Click(window, Ok);
             WaitFor("PopUpManager OnStopToShowPopup");
-            Thread.Sleep(300);
+            Thread.Sleep(700); // the message takes 0.4 s to leave the screen and takes clicks until then
             if (nextMachine)
             {
                 Click(window, NextArrow);

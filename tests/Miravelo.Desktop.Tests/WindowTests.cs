@@ -46,6 +46,14 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_scene_that_does_not_exist_is_a_bad_option()
+    {
+        var result = Run("--scene", "NoSuchScene", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(result.ExitCode == 64, result.ToString());
+        Assert.Contains("no scene is named 'NoSuchScene'", result.Stderr);
+    }
+
+    [WindowFact]
     public void Every_kind_of_shape_lands_where_the_list_puts_it()
     {
         string shot = Path.Combine(_dir, "probe.png");

@@ -56,4 +56,7 @@ public static class HostFactory
     }
 
     public static string StartScene(DesktopOptions options) => options.Scene ?? DefaultScene;
+
+    /// <summary>Whether the host can start in <paramref name="scene"/> (the scenes are known once the host is made).</summary>
+    public static bool HasScene(IGameHost host, string scene) => host is DevHost || Miravelo.Runtime.Scenes.Scene.IsRegistered(scene);
 }

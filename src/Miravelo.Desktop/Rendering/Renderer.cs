@@ -11,6 +11,10 @@ namespace Miravelo.Desktop.Rendering;
 /// Draws a frame's list straight into the window at the letterbox scale (no fixed-size render texture), so edges
 /// and glyphs are rasterised at the window's own resolution. Curves get as many segments as their size on screen
 /// needs. Everything is clipped to the canvas area, so the border stays clean. Allocates nothing per frame.
+/// <para>Cost: rlgl sends a draw call at every texture change and flushes its whole batch at every scissor change,
+/// and under software GL each of those costs far more than the quads inside. So shapes are drawn on the texture the
+/// text uses (<see cref="ShapeBatch"/>), a clip around nothing but plain shapes cuts them on the CPU instead of
+/// scissoring, and a scissor is set only when it changes.</para>
 /// </summary>
 public sealed class Renderer
 {
@@ -19,8 +23,19 @@ public sealed class Renderer
 
     private readonly FontSet _fonts;
     private readonly ClipStack _clips = new();
+    private readonly ShapeBatch _shapes;
+    private PixelRect _scissor;
+    private ClipRect? _cut;
+    private int _cutDepth;
 
-    public Renderer(FontSet fonts) => _fonts = fonts;
+    /// <param name="smoothEdges">Anti-alias shape edges here (the window has no multisampling).</param>
+    public Renderer(FontSet fonts, bool smoothEdges = false)
+    {
+        _fonts = fonts;
+        _shapes = new ShapeBatch(smoothEdges);
+    }
+
+    public bool SmoothEdges => _shapes.Smooth;
 
     /// <summary>Draws inside BeginDrawing/EndDrawing.</summary>
     public void Draw(DrawList list, Letterbox box)
@@ -28,22 +43,42 @@ public sealed class Renderer
         // Triangles arrive in either winding (the game's triangles, rotated shapes); none may be culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(BorderColor);
+        var common = _fonts.CommonAtlas(box.Scale);
+        if (common.Id != 0) _shapes.UseTexture(common.Id, FontSet.WhiteTexel(common));
+        else _shapes.UseTexture(Rlgl.GetTextureIdDefault(), new Vector2(0.5f, 0.5f));
 
         var canvas = box.CanvasRect;
-        Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, ToRaylib(list.Clear));
         _clips.Reset(canvas);
-        Scissor(canvas);
+        _cut = null;
+        _cutDepth = 0;
+        _scissor = canvas;
+        Raylib.BeginScissorMode(canvas.X, canvas.Y, Math.Max(canvas.Width, 0), Math.Max(canvas.Height, 0));
+        var bg = ToRaylib(list.Clear);
+        _shapes.Rect(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, bg, bg);
 
         float s = box.Scale;
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        for (int index = 0; index < commands.Length; index++)
         {
+            ref readonly var c = ref commands[index];
             switch (c.Kind)
             {
                 case DrawKind.PushClip:
-                    Scissor(_clips.Push(PixelRect.FromCanvas(c.Position, c.Size, box)));
+                {
+                    var clip = _clips.Push(PixelRect.FromCanvas(c.Position, c.Size, box));
+                    if (_cut is not null) _cutDepth++;
+                    else if (OnlyCuttableShapes(commands, index)) _cut = ClipRect.From(clip);
+                    else Scissor(clip);
                     continue;
+                }
                 case DrawKind.PopClip:
-                    if (_clips.Pop()) Scissor(_clips.Current);
+                    if (!_clips.Pop()) continue;
+                    if (_cut is not null)
+                    {
+                        if (_cutDepth > 0) _cutDepth--;
+                        else _cut = null;
+                    }
+                    else Scissor(_clips.Current);
                     continue;
                 case DrawKind.Text:
                     DrawText(in c, box);
@@ -61,57 +96,121 @@ public sealed class Renderer
                 case DrawKind.Rect:
                 {
                     Vector2 size = c.Size * s;
-                    if (c.Rotation == 0f)
-                        Raylib.DrawRectangleRec(new Rectangle(p, size), color);
-                    else
-                        Raylib.DrawRectanglePro(new Rectangle(p + size / 2, size), size / 2, c.Rotation, color);
+                    if (c.Rotation == 0f) CutRect(p, size, color, color);
+                    else _shapes.RotatedRect(p, size, c.Rotation, color);
                     break;
                 }
                 case DrawKind.RectGradientV:
-                    GradientQuad(p, c.Size * s, color, ToRaylib(c.Color2));
+                    CutRect(p, c.Size * s, color, ToRaylib(c.Color2));
                     break;
                 case DrawKind.RoundedRect:
-                {
-                    Vector2 size = c.Size * s;
-                    float r = MathF.Min(c.Radius * s, MathF.Min(size.X, size.Y) / 2);
-                    if (r <= 0.5f)
-                        Raylib.DrawRectangleRec(new Rectangle(p, size), color);
-                    else
-                        Raylib.DrawRectangleRounded(new Rectangle(p, size), 2 * r / MathF.Min(size.X, size.Y), 0, color);
+                    _shapes.RoundedRect(p, c.Size * s, c.Radius * s, color, _cut);
                     break;
-                }
                 case DrawKind.RoundedRectOutline:
                     RoundedOutline(p, c.Size * s, c.Radius * s, c.Thickness * s, color);
                     break;
                 case DrawKind.Circle:
-                    if (c.Color2 == c.Color)
-                        Raylib.DrawCircleSector(p, c.Radius * s, 0, 360, 0, color);
-                    else
-                        GradientDisc(p, c.Radius * s, color, ToRaylib(c.Color2));
+                    _shapes.Disc(p, c.Radius * s, color, ToRaylib(c.Color2), _cut);
                     break;
                 case DrawKind.Ring:
                 {
                     float outer = c.Radius * s, inner = MathF.Max(0, (c.Radius - c.Thickness) * s);
-                    Raylib.DrawRing(p, inner, outer, c.StartAngle, c.EndAngle, 0, color);
+                    _shapes.Ring(p, inner, outer, c.StartAngle, c.EndAngle, color);
                     break;
                 }
                 case DrawKind.Sector:
-                    Raylib.DrawCircleSector(p, c.Radius * s, c.StartAngle, c.EndAngle, 0, color);
+                    _shapes.Sector(p, c.Radius * s, c.StartAngle, c.EndAngle, color);
                     break;
                 case DrawKind.Line:
-                    Raylib.DrawLineEx(p, box.ToWindow(c.End), MathF.Max(c.Thickness * s, 1f), color);
+                    _shapes.Line(p, box.ToWindow(c.End), MathF.Max(c.Thickness * s, 1f), color);
                     break;
                 case DrawKind.Triangle:
-                    Raylib.DrawTriangle(p, box.ToWindow(c.End), box.ToWindow(c.Third), color);
+                    _shapes.Triangle(p, box.ToWindow(c.End), box.ToWindow(c.Third), color, SharedEdges(commands, index));
                     break;
                 case DrawKind.Polygon:
-                    if (c.Sides >= 3) Raylib.DrawPoly(p, c.Sides, c.Radius * s, c.Rotation, color);
+                    _shapes.Polygon(p, c.Sides, c.Radius * s, c.Rotation, color);
                     break;
             }
         }
 
         Raylib.EndScissorMode();
     }
+
+    /// <summary>Whether everything up to the matching pop is a shape that <see cref="ShapeBatch"/> can cut to the clip.</summary>
+    private static bool OnlyCuttableShapes(ReadOnlySpan<DrawCommand> commands, int push)
+    {
+        for (int i = push + 1; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PopClip:
+                    return true;
+                case DrawKind.RoundedRect:
+                case DrawKind.RectGradientV:
+                    continue;
+                case DrawKind.Rect when c.Rotation == 0f:
+                    continue;
+                case DrawKind.Circle when c.Color == c.Color2:
+                    continue;
+                default:
+                    return false;
+            }
+        }
+        return false;
+    }
+
+    private void CutRect(Vector2 p, Vector2 size, RColor top, RColor bottom)
+    {
+        float x0 = p.X, y0 = p.Y, x1 = p.X + size.X, y1 = p.Y + size.Y;
+        if (_cut is { } k)
+        {
+            float cy0 = MathF.Max(y0, k.Y0), cy1 = MathF.Min(y1, k.Y1);
+            if (cy1 <= cy0) return;
+            if (!ShapeBatch.Same(top, bottom))
+            {
+                var t = Lerp(top, bottom, (cy0 - y0) / (y1 - y0));
+                bottom = Lerp(top, bottom, (cy1 - y0) / (y1 - y0));
+                top = t;
+            }
+            x0 = MathF.Max(x0, k.X0);
+            x1 = MathF.Min(x1, k.X1);
+            y0 = cy0;
+            y1 = cy1;
+        }
+        _shapes.Rect(x0, y0, x1, y1, top, bottom);
+    }
+
+    private static RColor Lerp(RColor a, RColor b, float t) => new(
+        (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
+        (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
+
+    /// <summary>
+    /// The edges this triangle shares with the triangles of the same colour drawn next to it (bit i: the edge from
+    /// vertex i to the next): an icon built of triangles must show no seam inside.
+    /// </summary>
+    private static int SharedEdges(ReadOnlySpan<DrawCommand> commands, int index)
+    {
+        ref readonly var t = ref commands[index];
+        int hard = 0;
+        for (int dir = -1; dir <= 1; dir += 2)
+        {
+            for (int i = index + dir; i >= 0 && i < commands.Length && Math.Abs(i - index) <= 16; i += dir)
+            {
+                ref readonly var o = ref commands[i];
+                if (o.Kind != DrawKind.Triangle || o.Color != t.Color) break;
+                if (Shares(o, t.Position, t.End)) hard |= 1;
+                if (Shares(o, t.End, t.Third)) hard |= 2;
+                if (Shares(o, t.Third, t.Position)) hard |= 4;
+            }
+        }
+        return hard;
+    }
+
+    private static bool Shares(in DrawCommand o, Vector2 a, Vector2 b) =>
+        (Near(o.Position, a) || Near(o.End, a) || Near(o.Third, a)) && (Near(o.Position, b) || Near(o.End, b) || Near(o.Third, b));
+
+    private static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-4f;
 
     private void DrawText(in DrawCommand c, Letterbox box)
     {
@@ -128,47 +227,44 @@ public sealed class Renderer
             int steps = outline <= 1.5f ? 8 : 16;
             for (int i = 0; i < steps; i++)
             {
-                float a = i * MathF.Tau / steps;
-                _fonts.Draw(c.Text, origin, em, c.Rotation, c.Bold, oc, new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline);
+                var o = Outline(steps, i) * outline;
+                Used(_fonts.Draw(c.Text, origin, em, c.Rotation, c.Bold, oc, o));
             }
         }
-        if (c.Color.A8 > 0) _fonts.Draw(c.Text, origin, em, c.Rotation, c.Bold, ToRaylib(c.Color));
+        if (c.Color.A8 > 0) Used(_fonts.Draw(c.Text, origin, em, c.Rotation, c.Bold, ToRaylib(c.Color)));
     }
 
-    private static void Scissor(PixelRect r) => Raylib.BeginScissorMode(r.X, r.Y, Math.Max(r.Width, 0), Math.Max(r.Height, 0));
+    private static readonly Vector2[] Outline8 = Directions(8), Outline16 = Directions(16);
+
+    private static Vector2[] Directions(int n)
+    {
+        var d = new Vector2[n];
+        for (int i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n));
+        return d;
+    }
+
+    private static Vector2 Outline(int steps, int i) => steps == 8 ? Outline8[i] : Outline16[i];
+
+    private void Used(Texture2D atlas)
+    {
+        if (atlas.Id != 0 && atlas.Id != _shapes.Texture) _shapes.UseTexture(atlas.Id, FontSet.WhiteTexel(atlas));
+    }
+
+    /// <summary>A scissor change flushes rlgl's batch: only when the rectangle really changes.</summary>
+    private void Scissor(PixelRect r)
+    {
+        if (r == _scissor) return;
+        _scissor = r;
+        Raylib.BeginScissorMode(r.X, r.Y, Math.Max(r.Width, 0), Math.Max(r.Height, 0));
+    }
 
     public static RColor ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    private static void GradientQuad(Vector2 p, Vector2 size, RColor top, RColor bottom)
-    {
-        float x0 = p.X, y0 = p.Y, x1 = p.X + size.X, y1 = p.Y + size.Y;
-        Rlgl.Begin(DrawMode.Triangles);
-        Vertex(x0, y0, top); Vertex(x0, y1, bottom); Vertex(x1, y1, bottom);
-        Vertex(x0, y0, top); Vertex(x1, y1, bottom); Vertex(x1, y0, top);
-        Rlgl.End();
-    }
-
-    private static void GradientDisc(Vector2 centre, float radius, RColor inner, RColor outer)
-    {
-        if (radius <= 0) return;
-        int segments = Segments(radius, 360);
-        float step = MathF.Tau / segments;
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * step, a1 = a0 + step;
-            Vertex(centre.X, centre.Y, inner);
-            Vertex(centre.X + MathF.Cos(a1) * radius, centre.Y + MathF.Sin(a1) * radius, outer);
-            Vertex(centre.X + MathF.Cos(a0) * radius, centre.Y + MathF.Sin(a0) * radius, outer);
-        }
-        Rlgl.End();
-    }
 
     /// <summary>
     /// An outline lying inside the rectangle: four quarter rings at the corners and four bands between them,
     /// which never overlap, so a translucent outline has an even colour.
     /// </summary>
-    private static void RoundedOutline(Vector2 p, Vector2 size, float radius, float thickness, RColor color)
+    private void RoundedOutline(Vector2 p, Vector2 size, float radius, float thickness, RColor color)
     {
         if (size.X <= 0 || size.Y <= 0 || thickness <= 0) return;
         thickness = MathF.Min(thickness, MathF.Min(size.X, size.Y) / 2);
@@ -176,28 +272,15 @@ public sealed class Renderer
         float inner = r - thickness;
         float x0 = p.X, y0 = p.Y, x1 = p.X + size.X, y1 = p.Y + size.Y;
 
-        Raylib.DrawRing(new Vector2(x0 + r, y0 + r), inner, r, 180, 270, 0, color);
-        Raylib.DrawRing(new Vector2(x1 - r, y0 + r), inner, r, 270, 360, 0, color);
-        Raylib.DrawRing(new Vector2(x1 - r, y1 - r), inner, r, 0, 90, 0, color);
-        Raylib.DrawRing(new Vector2(x0 + r, y1 - r), inner, r, 90, 180, 0, color);
+        _shapes.Ring(new Vector2(x0 + r, y0 + r), inner, r, 180, 270, color);
+        _shapes.Ring(new Vector2(x1 - r, y0 + r), inner, r, 270, 360, color);
+        _shapes.Ring(new Vector2(x1 - r, y1 - r), inner, r, 0, 90, color);
+        _shapes.Ring(new Vector2(x0 + r, y1 - r), inner, r, 90, 180, color);
 
-        Raylib.DrawRectangleRec(new Rectangle(x0 + r, y0, size.X - 2 * r, thickness), color);
-        Raylib.DrawRectangleRec(new Rectangle(x0 + r, y1 - thickness, size.X - 2 * r, thickness), color);
-        Raylib.DrawRectangleRec(new Rectangle(x0, y0 + r, thickness, size.Y - 2 * r), color);
-        Raylib.DrawRectangleRec(new Rectangle(x1 - thickness, y0 + r, thickness, size.Y - 2 * r), color);
-    }
-
-    /// <summary>Segments for an arc whose chords stay within half a pixel of the circle.</summary>
-    private static int Segments(float radius, float degrees)
-    {
-        float th = MathF.Acos(2 * MathF.Pow(1 - 0.5f / MathF.Max(radius, 1f), 2) - 1);
-        int full = float.IsNaN(th) || th <= 0 ? 16 : (int)MathF.Ceiling(MathF.Tau / th);
-        return Math.Clamp((int)MathF.Ceiling(full * degrees / 360f), 8, 720);
-    }
-
-    private static void Vertex(float x, float y, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(x, y);
+        _shapes.Rect(x0 + r, y0, x1 - r, y0 + thickness, color, color);
+        _shapes.Rect(x0 + r, y1 - thickness, x1 - r, y1, color, color);
+        _shapes.Rect(x0, y0 + r, x0 + thickness, y1 - r, color, color);
+        _shapes.Rect(x1 - thickness, y0 + r, x1, y1 - r, color, color);
     }
 }
+

@@ -67,12 +67,13 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <paramref name="emPixels"/>, rotated clockwise by <paramref name="rotation"/> degrees about the origin.
     /// Unrotated text starts on a whole pixel; <paramref name="nudge"/> (an outline's offset) is added after that.
     /// </summary>
-    public void Draw(string text, Vector2 origin, float emPixels, float rotation, bool bold, RColor tint, Vector2 nudge = default)
+    /// <returns>The atlas texture drawn from (id 0 when nothing was drawn).</returns>
+    public Texture2D Draw(string text, Vector2 origin, float emPixels, float rotation, bool bold, RColor tint, Vector2 nudge = default)
     {
         var face = bold ? _bold : _regular;
         float lineHeight = emPixels * face.LineHeightEm;
         var atlas = face.TierFor(lineHeight);
-        if (atlas is null) return;
+        if (atlas is null) return default;
         float sf = lineHeight / atlas.Font.BaseSize;
 
         Vector2 pen;
@@ -109,7 +110,18 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
 
         if (rotated) Rlgl.PopMatrix();
+        return font.Texture;
     }
+
+    /// <summary>
+    /// Where shapes can sample plain white in an atlas: the font loader leaves a 3 x 3 white block in its
+    /// bottom-right corner (for exactly this), and its centre texel stays white under bilinear filtering.
+    /// </summary>
+    public static Vector2 WhiteTexel(Texture2D atlas) =>
+        new((atlas.Width - 1.5f) / atlas.Width, (atlas.Height - 1.5f) / atlas.Height);
+
+    /// <summary>The atlas that most text uses (regular, at the size of body text), to start each frame on.</summary>
+    public Texture2D CommonAtlas(float scale) => _regular.TierFor(28f * scale * _regular.LineHeightEm)?.Font.Texture ?? default;
 
     public void Dispose()
     {

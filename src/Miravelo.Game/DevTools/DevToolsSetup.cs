@@ -18,6 +18,7 @@ public static class DevToolsSetup
         host.RegisterScene(RaffleSettingsScene.Name, RaffleSettingsScene.Build);
         host.RegisterScene(Test1Scene.Name, Test1Scene.Build);
         host.RegisterScene(Gameplay.PachinkoTableScene.Name, Gameplay.PachinkoTableScene.Build);
+        host.RegisterScene(DozEdozaExtrasScene.Name, DozEdozaExtrasScene.Build);
     }
 
     /// <summary>Fills the settings' and the machines' hooks (again after a test resets them).</summary>

@@ -43,9 +43,11 @@ public static class FrameworkAssets
             LocalizationSettings.Folder, TranslationsName);
         Resources.Register(LocalizationSettings.Folder, nameof(LocalizationSettings), new LocalizationSettings
         {
-            dafaultLanguage = SystemLanguage.Portuguese,
+            // The keys are Portuguese written without some of their accents: Portuguese is looked up too, in the
+            // third column, and a row without that column shows its key.
+            dafaultLanguage = SystemLanguage.Unknown,
             csvFile = table,
-            languages = { new LanguageData(SystemLanguage.English) },
+            languages = { new LanguageData(SystemLanguage.English), new LanguageData(SystemLanguage.Portuguese) },
             // Each text of the game has its own row in the case it is written ("Bola Extra" and "BOLA EXTRA" differ).
             ignoreCaseKey = false,
         });

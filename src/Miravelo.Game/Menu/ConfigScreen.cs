@@ -148,7 +148,7 @@ public sealed class ConfigScreen : PrefabScreen<ConfigScreen>
         AnalyticsManager.Raise("AskDeleteAccount");
         var dialog = YesNoScreen.instance;
         if (dialog == null) return;
-        dialog.DoShow("", LocalizationManager.Get(DeleteQuestion), onYes: OnYesDeleteAll);
+        dialog.DoShow(LocalizationManager.Get("Apagar dados"), LocalizationManager.Get(DeleteQuestion), onYes: OnYesDeleteAll);
     }
 
     private void OnYesDeleteAll()

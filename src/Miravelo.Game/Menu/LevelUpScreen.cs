@@ -31,11 +31,20 @@ public sealed class LevelUpScreen : PrefabScreen<LevelUpScreen>
 
     public override ScreenAnimType AnimType => ScreenAnimType.Window;
 
-    /// <summary>Opens the popup (the score service's level-up inside a machine).</summary>
+    // The level this showing is for: levels reached while the popup is open wait their turn, each with its reward.
+    private int _level;
+
+    /// <summary>Opens the popup for the level just reached (the score service's level-up inside a machine), in turn.</summary>
     public static void ShowPopup()
     {
-        var screen = instance;
-        if (screen != null) screen.Show(false);
+        int level = ScoreManager.instance.Level;
+        PopUpManager.ShowInTurn(Tag, () =>
+        {
+            var screen = instance;
+            if (screen == null) return;
+            screen._level = level;
+            screen.Show(false);
+        });
     }
 
     protected override void OnCreated()
@@ -48,7 +57,8 @@ public sealed class LevelUpScreen : PrefabScreen<LevelUpScreen>
     {
         currentReward += RewardStep;
         if (prizeText != null) prizeText.Content = FormatterUtils.ToStringNumber(currentReward);
-        if (levelText != null) levelText.Content = ScoreManager.instance.Level.ToString(CultureInfo.InvariantCulture);
+        int level = _level > 0 ? _level : ScoreManager.instance.Level;
+        if (levelText != null) levelText.Content = level.ToString(CultureInfo.InvariantCulture);
     }
 
     public void CollectButton()

@@ -306,18 +306,7 @@ public static class MenuTemplates
     // ---------------------------------------------------------------- pieces
 
     /// <summary>The red "X" at the right end of a popup's title bar.</summary>
-    public static Button CloseButton(SceneObject panel)
-    {
-        var close = LookKit.Box(panel, "Close", new Vector2(64, 64), new Vector2(-20, -12), new Vector2(1f, 1f));
-        close.Rect!.Pivot = new Vector2(1f, 1f);
-        var face = close.AddComponent<Disc>();
-        face.Color = Palette.Alert;
-        face.RimColor = Palette.Shade(Palette.Alert, -0.35f);
-        var button = close.AddComponent<Button>();
-        button.TargetGraphic = face;
-        LookKit.Label(close, "X", "X", TextSize.Label, new Vector2(64, 64), new Vector2(0, 2), Color.White, bold: true);
-        return button;
-    }
+    public static Button CloseButton(SceneObject panel) => LookKit.CloseButton(panel);
 
     /// <summary>An invisible press area (the developers' tap counters): it takes presses but draws nothing.</summary>
     public static Button HiddenButton(SceneObject panel, string name, Vector2 position, Vector2 anchor)

@@ -22,6 +22,18 @@ public sealed class RouletteWheel : Graphic
     /// <summary>The angle (counter-clockwise from the right, unturned wheel) of a sector's centre.</summary>
     public static float SectorCentre(int index) => FirstSectorAngle - index * 360f / RoletaScreen.Sectors;
 
+    /// <summary>
+    /// The screen rotation (degrees, clockwise) of the label of a sector centred at <paramref name="sectorAngle"/>
+    /// (counter-clockwise from the right): along the radius, reading outwards on the right half of the wheel and
+    /// inwards on the left half, so that every number stays upright (within 90 degrees of level).
+    /// </summary>
+    public static float LabelRotation(float sectorAngle)
+    {
+        float a = sectorAngle % 360f;
+        if (a < 0) a += 360f;
+        return a > 90f && a < 270f ? 180f - a : -a;
+    }
+
     protected override void Render(in RenderArgs args)
     {
         var tint = DrawColor(args);
@@ -62,8 +74,8 @@ public sealed class RouletteWheel : Graphic
             string label = prizes[i].ToString(CultureInfo.InvariantCulture);
             var m = TextMeasure.Current.Measure(label, font, true);
             var at = centre + dir * radius * 0.64f;
-            // Reading outwards along the radius: the text's own x axis is the radius, drawn from its top-left corner.
-            float screenAngle = -a;
+            // Along the radius, drawn from its top-left corner, and never upside down.
+            float screenAngle = LabelRotation(a);
             float r = screenAngle * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
             var halfBox = new Vector2(m.X / 2, m.Y / 2);
             var offset = new Vector2(halfBox.X * c - halfBox.Y * s, halfBox.X * s + halfBox.Y * c);

@@ -39,8 +39,10 @@ public sealed class UnlockGameScreen : PrefabScreen<UnlockGameScreen>
         base.OnCreated();
     }
 
-    /// <summary>Fills the popup with the machine and shows it; Play answers again at every offer.</summary>
-    public void Setup(GamesManager.Game game)
+    /// <summary>Fills the popup with the machine and shows it, in turn with other popups; Play answers again at every offer.</summary>
+    public void Setup(GamesManager.Game game) => PopUpManager.ShowInTurn(Tag, () => Open(game));
+
+    private void Open(GamesManager.Game game)
     {
         gameUnlocked = game;
         if (image != null) image.Sprite = game.image;

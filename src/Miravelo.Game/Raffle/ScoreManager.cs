@@ -96,17 +96,26 @@ public sealed class ScoreManager : SingletonPersistanceAuto<ScoreManager>
     }
 
     /// <summary>
-    /// Recomputes the level from the score. With events a change raises <see cref="OnLevelUpdate"/> once with the
-    /// final level and, inside a machine, opens the level-up popup.
+    /// Recomputes the level from the score. With events every level gained, one by one, opens the level-up popup
+    /// inside a machine and raises <see cref="OnLevelUpdate"/>: a score that jumps two levels still pays both
+    /// rewards and opens the machine of the level passed over.
     /// </summary>
     public void UpdateLevel(bool withEvents)
     {
         int newLevel = LevelForScore(score);
         if (newLevel == level) return;
-        level = newLevel;
-        if (!withEvents) return;
-        OnLevelUpdate?.Invoke(newLevel + 1);
-        if (IsMachineRunning()) ShowLevelUpPopup?.Invoke();
+        if (!withEvents || newLevel < level)
+        {
+            level = newLevel;
+            return;
+        }
+        while (level < newLevel)
+        {
+            level++;
+            // The popup first: it takes its turn before the unlock popup the event may ask for.
+            if (IsMachineRunning()) ShowLevelUpPopup?.Invoke();
+            OnLevelUpdate?.Invoke(level + 1);
+        }
     }
 
     /// <summary>The largest level L (counted from 0) whose threshold 100 × (1 + … + L) is at most the score.</summary>

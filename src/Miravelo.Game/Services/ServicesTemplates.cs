@@ -116,16 +116,5 @@ public static class ServicesTemplates
         screen.buttonContinue = button;
     }
 
-    /// <summary>The red "X" at the right end of a popup's title bar.</summary>
-    private static Button CloseButton(SceneObject panel)
-    {
-        var close = LookKit.Box(panel, "Close", new Vector2(64, 64), new Vector2(-20, -12), new Vector2(1f, 1f));
-        var face = close.AddComponent<Disc>();
-        face.Color = Palette.Alert;
-        face.RimColor = Palette.Shade(Palette.Alert, -0.35f);
-        var button = close.AddComponent<Button>();
-        button.TargetGraphic = face;
-        LookKit.Label(close, "X", "X", TextSize.Label, new Vector2(64, 64), new Vector2(0, 2), Color.White, bold: true);
-        return button;
-    }
+    private static Button CloseButton(SceneObject panel) => LookKit.CloseButton(panel);
 }

@@ -33,6 +33,8 @@ public sealed class AppSettings
     /// <summary>A PEM file of CA certificates trusted in addition to the system's (a test server).</summary>
     public string ExtraTrustedCaFile = "";
     public double RequestTimeoutSeconds = 10;
+    /// <summary>Window multisampling: "on", "off" or "auto" (off where GL is drawn in software, which pays for it on every pixel).</summary>
+    public string Multisampling = "auto";
 
     private static volatile AppSettings? _current;
 
@@ -138,6 +140,10 @@ public sealed class AdUnitSettings
     public string BannerExitIPhone = "";
     public string RewardedAndroid = "";
     public string RewardedIPhone = "";
+    public string InterstitialDesktop = "";
+    public string BannerDesktop = "";
+    public string BannerExitDesktop = "";
+    public string RewardedDesktop = "";
     public string TestInterstitial = "";
     public string TestRewarded = "";
     public string TestBanner = "";

@@ -39,7 +39,7 @@ public sealed class DesktopDeviceServices : IDeviceServices
     public string ProductName => Device.DefaultProductName;
     public string Version { get; } = VersionText(typeof(DesktopDeviceServices).Assembly);
 
-    public bool Launch(string url)
+    public bool Launch(string url, Action? failedLater = null)
     {
         // An argument list, never a shell: the link cannot become a command.
         var info = new ProcessStartInfo("xdg-open")
@@ -66,7 +66,10 @@ public sealed class DesktopDeviceServices : IDeviceServices
                 try
                 {
                     if (process.ExitCode != 0)
+                    {
                         PlatformLog.Write($"{Tag} Launch failed program=xdg-open exitCode={process.ExitCode}");
+                        failedLater?.Invoke();
+                    }
                 }
                 catch (InvalidOperationException) { }
                 process.Dispose();
@@ -148,11 +151,15 @@ public sealed class StubDeviceServices : IDeviceServices
     /// <summary>What <see cref="Launch"/> answers.</summary>
     public bool LaunchSucceeds { get; set; } = true;
 
+    /// <summary>The opener starts, then finds no program for the link.</summary>
+    public bool LaunchFailsLater { get; set; }
+
     public List<string> LaunchedUrls { get; } = new();
 
-    public bool Launch(string url)
+    public bool Launch(string url, Action? failedLater = null)
     {
         LaunchedUrls.Add(url);
+        if (LaunchSucceeds && LaunchFailsLater) failedLater?.Invoke();
         return LaunchSucceeds;
     }
 }

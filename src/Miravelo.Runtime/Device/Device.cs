@@ -1,4 +1,5 @@
 using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Threading;
 
 namespace Miravelo.Runtime.Device;
 
@@ -21,8 +22,11 @@ public interface IDeviceServices
     string ProductName { get; }
     string Version { get; }
 
-    /// <summary>Hands a link that <see cref="Device.OpenUrl"/> accepted to the system; false when that failed.</summary>
-    bool Launch(string url);
+    /// <summary>
+    /// Hands a link that <see cref="Device.OpenUrl"/> accepted to the system; false when that failed at once. An
+    /// opener that starts and then fails (no program for the link) calls <paramref name="failedLater"/>, on any thread.
+    /// </summary>
+    bool Launch(string url, Action? failedLater = null);
 }
 
 /// <summary>
@@ -83,8 +87,10 @@ public static class Device
     /// <summary>
     /// Opens an https page or a mailto link with the system's opener. Anything else (other schemes, relative
     /// text, control characters) is refused and logged; a failure to launch is logged. Never throws.
+    /// <paramref name="onFailed"/> runs on the main thread when an accepted link could not be opened, at once or once
+    /// the opener has given up (no program for it), so the player can be told.
     /// </summary>
-    public static bool OpenUrl(string? url)
+    public static bool OpenUrl(string? url, Action? onFailed = null)
     {
         if (!IsAcceptedUrl(url, out string reason))
         {
@@ -93,13 +99,15 @@ public static class Device
         }
         try
         {
-            if (_implementation.Launch(url!)) return true;
+            Action? later = onFailed is null ? null : () => MainThreadQueue.Post(onFailed);
+            if (_implementation.Launch(url!, later)) return true;
             PlatformLog.Write($"{Tag} OpenUrl failed url={Shorten(url)}");
         }
         catch (Exception e)
         {
             PlatformLog.Write($"{Tag} OpenUrl failed url={Shorten(url)} error={e.Message}");
         }
+        onFailed?.Invoke();
         return false;
     }
 

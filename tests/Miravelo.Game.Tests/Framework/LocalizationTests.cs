@@ -78,12 +78,27 @@ public sealed class LocalizationTests : FrameworkTest
         Assert.True(LocalizationManager.Has("Sim"));
     }
 
+    [Theory]
+    [InlineData("PARABENS", "PARABÉNS")]
+    [InlineData("VOCE GANHOU", "VOCÊ GANHOU")]
+    [InlineData("Esta gostando do jogo?", "Está gostando do jogo?")]
+    [InlineData("Envie-nos um email com sugestoes ou reclamacoes.", "Envie-nos um e-mail com sugestões ou reclamações.")]
+    [InlineData("Deseja Assistir um Anuncio premiado para ganhar 500 Créditos?", "Deseja assistir a um anúncio premiado para ganhar 500 créditos?")]
+    [InlineData("CREDITOS", "CRÉDITOS")]
+    [InlineData("Parabéns", "Parabéns")] // a key already spelled properly shows as it is
+    [InlineData("Texto sem linha na tabela", "Texto sem linha na tabela")]
+    public void Portuguese_shows_the_words_with_their_accents_while_the_keys_stay(string key, string shown)
+    {
+        DeviceStub.SystemLanguage = SystemLanguage.Portuguese;
+        Assert.Equal(shown, LocalizationManager.Get(key));
+    }
+
     [Fact]
     public void Creating_the_service_logs_the_default_and_current_languages()
     {
         DeviceStub.SystemLanguage = SystemLanguage.English;
         LocalizationManager.Get("Sim");
-        Assert.Contains("LocalizationManager LoadSetttings settings default language=Portuguese English", Log);
+        Assert.Contains("LocalizationManager LoadSetttings settings default language=Unknown English", Log);
     }
 
     [Theory]
@@ -108,8 +123,10 @@ public sealed class LocalizationTests : FrameworkTest
         Assert.True(rows.Count > 50);
         Assert.All(rows, r =>
         {
-            Assert.Equal(2, r.Length);
-            Assert.NotEqual("", r[1]);
+            // Key, English, and Portuguese only where the key lacks its accents.
+            Assert.InRange(r.Length, 2, 3);
+            Assert.All(r.Skip(1), t => Assert.NotEqual("", t));
+            if (r.Length == 3) Assert.NotEqual(r[0], r[2]);
         });
         Assert.Equal(rows.Count, rows.Select(r => r[0]).Distinct(StringComparer.Ordinal).Count());
     }

@@ -254,7 +254,7 @@ public sealed class RecordsTests : FrameworkTest
         Assert.Equal("Bet", new[] { "Aposta", "Bet" }.GetLocalized());
 
         SettingsData.Instance.SetLanguage(SystemLanguage.Portuguese, save: false);
-        Assert.Equal(0, SettingsData.Instance.GetLanguageIndex);
+        Assert.Equal(2, SettingsData.Instance.GetLanguageIndex); // the table's accented Portuguese column
         Assert.Equal("Aposta", new[] { "Aposta", "Bet" }.GetLocalized());
 
         SettingsData.Instance.Language = "Klingon";

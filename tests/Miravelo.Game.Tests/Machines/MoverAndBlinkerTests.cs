@@ -234,7 +234,7 @@ public sealed class MoverAndBlinkerTests : ScreenTest
         Assert.Equal(BlinkExtraDozEdoza.Green, no.GetComponent<Image>()!.Color);
         Host.Step(1.05f);
         Assert.Equal(BlinkExtraDozEdoza.Green, yes.GetComponent<Image>()!.Color);
-        Assert.Equal(BlinkExtraDozEdoza.Yellow, yes.Owner.GetComponentInChildren<Text>()!.Color);
+        Assert.Equal(BlinkExtraDozEdoza.Caption, yes.Owner.GetComponentInChildren<Text>()!.Color);
         Assert.Equal(BlinkExtraDozEdoza.Red, no.GetComponent<Image>()!.Color);
     }
 

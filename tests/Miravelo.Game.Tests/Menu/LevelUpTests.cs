@@ -1,5 +1,6 @@
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
+using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Scenes;
@@ -26,32 +27,85 @@ public sealed class LevelUpTests : MenuTest
         return (engine, finishes);
     }
 
+    /// <summary>
+    /// Answers the popups as they come until none is left, checking that never two are on screen: a level-up is
+    /// collected, an unlock closed, a question closed. Returns what each one showed.
+    /// </summary>
+    private List<string> AnswerPopupsInTurn()
+    {
+        var seen = new List<string>();
+        while (Host.StepUntil(() => PopUpManager.GetScreensOpenedCount > 0 || PopUpManager.WaitingCount > 0, 1)
+               && Host.StepUntil(() => PopUpManager.GetScreensOpenedCount > 0, 2))
+        {
+            Host.Step(0.5f);
+            Assert.Equal(1, PopUpManager.GetScreensOpenedCount);
+            var dialog = YesNoScreen.instance!;
+            if (LevelUp.IsOpen)
+            {
+                int before = Credits, reward = LevelUp.currentReward;
+                seen.Add("level " + LevelUp.levelText!.Content + " pays " + LevelUp.prizeText!.Content);
+                Assert.True(Host.Click(LevelUp.buttonCollect!.Owner));
+                Host.Step(3f); // the coins land
+                Assert.Equal(reward, Credits - before);
+            }
+            else if (Unlock.IsOpen)
+            {
+                seen.Add("unlock " + Unlock.nameText!.Content);
+                Assert.True(Host.Click(Unlock.buttonClose!.Owner));
+            }
+            else if (dialog.IsOpen)
+            {
+                seen.Add("ask " + dialog.description!.Content);
+                Assert.True(Host.Click(dialog.close!.Owner));
+            }
+            else Assert.Fail("an unknown popup is open");
+            Assert.True(seen.Count < 20, string.Join(", ", seen));
+        }
+        return seen;
+    }
+
     [Fact]
     public void Level_ups_inside_a_machine_offer_80_160_and_240_and_from_level_3_the_first_closing_asks_for_a_review_once()
     {
         StartGameAndDismiss();
         ScoreManager.IsMachineRunning = static () => true;
         var score = ScoreManager.instance;
-        var offers = new List<(string Level, string Prize)>();
-        var questions = new List<bool>();
+        var seen = new List<string>();
         for (int i = 0; i < 3; i++)
         {
             score.AddScore(score.Level * 1000); // exactly the next level's 100 x level points
-            Host.Step(0.5f);
-            Assert.True(LevelUp.IsOpen);
-            offers.Add((LevelUp.levelText!.Content, LevelUp.prizeText!.Content));
-            int before = Credits;
-            Assert.True(Host.Click(LevelUp.buttonCollect!.Owner));
-            Host.Step(0.5f);
-            Assert.Equal(LevelUp.currentReward, Credits - before);
-            questions.Add(YesNoScreen.instance!.IsOpen && YesNoScreen.instance.description!.Content == "Esta gostando do jogo?");
-            if (YesNoScreen.instance.IsOpen) YesNoScreen.instance.Hide(true);
-            if (Unlock.IsShowing) Unlock.Hide(true);
-            Host.StepFrame();
+            seen.AddRange(AnswerPopupsInTurn());
         }
-        Assert.Equal(new[] { ("2", "80"), ("3", "160"), ("4", "240") }, offers);
-        Assert.Equal(new[] { false, true, false }, questions);
+        Assert.Equal(new[]
+        {
+            "level 2 pays 80",
+            "level 3 pays 160", "unlock Razuv90", "ask Está gostando do jogo?",
+            "level 4 pays 240",
+        }, seen);
         Assert.Equal(1, Store.GetInt(LevelUpScreen.AskShowReviewAppKey));
+    }
+
+    [Fact]
+    public void Levels_reached_behind_an_open_popup_each_get_their_popup_and_reward_one_at_a_time_in_order()
+    {
+        StartGameAndDismiss();
+        ScoreManager.IsMachineRunning = static () => true;
+        var score = ScoreManager.instance;
+        score.AddScore(1000); // level 2
+        Host.Step(0.5f);
+        Assert.True(LevelUp.IsOpen);
+        score.AddScore(2000); // 3, while the popup is open
+        score.AddScore(3000); // 4
+        score.AddScore(4000); // 5
+        Host.Step(0.5f);
+        Assert.Equal(1, PopUpManager.GetScreensOpenedCount);
+
+        Assert.Equal(new[]
+        {
+            "level 2 pays 80", "level 3 pays 160", "unlock Razuv90", "level 4 pays 240", "level 5 pays 320",
+            "unlock ZiveZavov", "ask Está gostando do jogo?",
+        }, AnswerPopupsInTurn());
+        Assert.Equal(200 + 80 + 160 + 240 + 320, Credits);
     }
 
     [Fact]
@@ -88,10 +142,13 @@ public sealed class LevelUpTests : MenuTest
 
         // The next unlock can be played again.
         Unlock.Setup(GamesManager.instance!.GetGameByName(GameName.Razuv90)!);
-        Host.Step(0.5f);
+        Host.Step(1f); // in turn after the popup that just closed
         Assert.True(Unlock.buttonPlay.Interactable);
+        Assert.True(Host.Click(Unlock.buttonClose!.Owner));
+        Host.Step(0.5f);
         Register("ZiveZavov");
         Unlock.Setup(GamesManager.instance!.GetGameByName(GameName.ZiveZavov)!);
+        Host.Step(0.5f);
         Assert.True(Host.Click(Unlock.buttonPlay.Owner));
         Host.Step(0.6f);
         Assert.Equal("ZiveZavov", Scene.ActiveName);

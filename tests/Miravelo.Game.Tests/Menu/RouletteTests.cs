@@ -47,6 +47,28 @@ public sealed class RouletteTests : MenuTest
     }
 
     [Fact]
+    public void Every_number_on_the_wheel_reads_upright_at_every_turn()
+    {
+        StartGameAndDismiss();
+        Wheel.Show();
+        Host.Step(0.5f);
+        var prizes = RoletaScreen.Prizes.Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        for (float turn = 0; turn < 360; turn += 5)
+        {
+            Wheel.Roleta!.LocalRotation = turn;
+            int labels = 0;
+            foreach (var c in Host.BuildDrawList().Commands)
+            {
+                if (c.Kind != Miravelo.Runtime.Drawing.DrawKind.Text || !prizes.Contains(c.Text!)) continue;
+                labels++;
+                float level = ((c.Rotation % 360f) + 540f) % 360f - 180f;
+                Assert.True(level >= -90.01f && level <= 90.01f, $"turn {turn}: '{c.Text}' drawn at {c.Rotation} degrees");
+            }
+            Assert.True(labels >= RoletaScreen.Sectors, $"turn {turn}: {labels} labels");
+        }
+    }
+
+    [Fact]
     public void The_roulette_opens_every_two_hours_pays_its_sector_and_a_second_opening_in_the_run_spins_again()
     {
         StartGame(); // the countdown starts before the failed synchronisation turns offline mode on

@@ -135,7 +135,8 @@ public sealed class SettingsTests : MenuTest
         TestData.SaveLocal();
         DiariaData.Instance.DoCollect(true);
         RoletaData.Instance.SetLastTime(true);
-        ScoreManager.instance.AddScore(20000);
+        ScoreManager.instance.score = 2000f; // level 6, reached in some machine earlier
+        ScoreManager.instance.UpdateLevel(false);
         ScoreManager.instance.Save();
         Store.SetInt(LevelUpScreen.AskShowReviewAppKey, 1);
         Scene.Load(MenuScene.Name);
@@ -146,7 +147,7 @@ public sealed class SettingsTests : MenuTest
         OpenSettings();
         Press("DeleteAccount");
         Host.Step(0.5f);
-        Assert.Equal("Quer realmente apagar todos os dados?", YesNoScreen.instance!.description!.Content);
+        Assert.Equal(("Apagar dados", "Quer realmente apagar todos os dados?"), (YesNoScreen.instance!.title!.Content, YesNoScreen.instance.description!.Content));
         Assert.Contains("AskDeleteAccount", File.ReadAllText(Path.Combine(DataDir, "analytics.jsonl")));
         Press("Yes");
         Host.Step(0.6f);

@@ -26,7 +26,7 @@ public class ScoreManagerTests
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
-    public void Reaching_a_level_raises_one_event_and_opens_the_popup_only_inside_a_machine(bool inMachine, int popups)
+    public void Each_level_reached_raises_its_event_and_opens_its_popup_only_inside_a_machine(bool inMachine, int popups)
     {
         using var scope = new EngineTestScope();
         scope.Store.SetFloat(ScoreManager.PF_SCORE, 90f);
@@ -46,8 +46,9 @@ public class ScoreManagerTests
         Assert.Equal(new[] { 0f }, progress);
         Assert.Equal(popups, shown);
 
-        manager.AddScore(5000);
-        Assert.Equal(new[] { 2, 4 }, levels);
+        manager.AddScore(5000); // two levels at once: neither is skipped
+        Assert.Equal(new[] { 2, 3, 4 }, levels);
+        Assert.Equal(3 * popups, shown);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class DialogTests : ScreenTest
         Assert.Equal(1, shops);
         Assert.True(YesNo.IsShowing);
         Assert.Equal("Sem Créditos", YesNo.title!.Content);
-        Assert.Equal("Deseja usar o saldo do premio para continuar comprando bolas extras?", YesNo.description!.Content);
+        Assert.Equal("Deseja usar o saldo do prêmio para continuar comprando bolas extras?", YesNo.description!.Content);
         Assert.True(Host.IsVisible("Close"));
         Assert.Empty(_banner.Calls);
 

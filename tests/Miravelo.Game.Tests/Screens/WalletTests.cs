@@ -48,6 +48,23 @@ public sealed class WalletTests : ScreenTest
     }
 
     [Fact]
+    public void A_stake_taken_while_the_coins_fly_shows_and_the_last_coin_leaves_the_displays_on_the_balance()
+    {
+        var menu = StartMenu();
+        CurrencyHelper.GiveCoinsWithEffects(160); // the level-up reward: 200 + 160
+        Host.Step(0.3f);
+        // Auto play's next stake, as a machine debits it.
+        CurrencyData.Instance.SubtractCreditos(320, true);
+        CurrencyHelper.UpdateCurrentCoinsUI();
+        Assert.Equal(40, menu.shown[^1]);
+        Host.Step(4);
+
+        Assert.Equal(40, CurrencyData.Instance.Creditos);
+        Assert.Equal(40, menu.shown[^1]);
+        Assert.All(menu.shown, s => Assert.InRange(s, 0, 360));
+    }
+
+    [Fact]
     public void Coins_landing_within_0_05_s_of_game_time_click_once()
     {
         StartMenu();
@@ -107,8 +124,8 @@ public sealed class WalletTests : ScreenTest
         Assert.Equal(700, CurrencyData.Instance.Creditos);
         Host.Step(0.5f);
         var message = MessageScreen.instance!;
-        Assert.Equal("PARABENS", message.textTitle!.Content);
-        Assert.Equal("VOCE GANHOU 500 Moedas", message.textDescription!.Content);
+        Assert.Equal("PARABÉNS", message.textTitle!.Content);
+        Assert.Equal("VOCÊ GANHOU 500 Moedas", message.textDescription!.Content);
         Assert.Equal(1, Audio.Count("reward"));
         Host.Click("ContinueButton");
         Host.Step(0.5f);

@@ -15,7 +15,7 @@ public sealed class AdsTests : ServicesTest
 
     [Theory]
     [InlineData(DevicePlatform.Android, false, "miravelo-banner-android", "miravelo-banner-exit-android", "miravelo-interstitial-android", "miravelo-rewarded-android")]
-    [InlineData(DevicePlatform.Desktop, false, "miravelo-banner-android", "miravelo-banner-exit-android", "miravelo-interstitial-android", "miravelo-rewarded-android")]
+    [InlineData(DevicePlatform.Desktop, false, "miravelo-banner-desktop", "miravelo-banner-exit-desktop", "miravelo-interstitial-desktop", "miravelo-rewarded-desktop")]
     [InlineData(DevicePlatform.IPhone, false, "miravelo-banner-iphone", "", "miravelo-interstitial-iphone", "miravelo-rewarded-iphone")]
     [InlineData(DevicePlatform.IPhone, true, "test-banner", "test-banner", "test-interstitial", "test-rewarded")]
     [InlineData(DevicePlatform.Android, true, "test-banner", "test-banner", "test-interstitial", "test-rewarded")]
@@ -75,7 +75,7 @@ public sealed class AdsTests : ServicesTest
         Assert.True(Logged("InterstitialController ShowInterstitial failed null not initialized"));
 
         InterstitialController.RequestInterstitial();
-        Assert.True(Logged("InterstitialController RequestInterstitial id=miravelo-interstitial-android"));
+        Assert.True(Logged("InterstitialController RequestInterstitial id=miravelo-interstitial-desktop"));
         Host.StepFrame();
         Assert.True(Logged("InterstitialController HandleInterstitialLoad event received adapterError="));
         Assert.True(InterstitialController.IsInterstitialLoaded);

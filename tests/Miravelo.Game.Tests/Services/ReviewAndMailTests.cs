@@ -56,12 +56,12 @@ public sealed class ReviewAndMailTests : ServicesTest
         var dialog = YesNoScreen.instance!;
         ReviewAppManager.AskShowReviewApp();
         Host.Step(0.5f);
-        Assert.Equal(("", "Esta gostando do jogo?"), (dialog.title!.Content, dialog.description!.Content));
+        Assert.Equal(("Avaliar o jogo", "Está gostando do jogo?"), (dialog.title!.Content, dialog.description!.Content));
         Assert.True(Host.Click("Yes"));
         Host.Step(0.6f);
         Assert.False(dialog.IsShowing);
         Host.Step(0.5f);
-        Assert.Equal("Entao pedimos que nos avalie com 5 estrelas.", dialog.description.Content);
+        Assert.Equal("Então pedimos que nos avalie com 5 estrelas.", dialog.description.Content);
         Assert.True(Host.Click("Yes"));
         Host.Step(0.5f);
         Assert.False(Logged("ReviewAppManager LaunchingReview start"));
@@ -73,7 +73,7 @@ public sealed class ReviewAndMailTests : ServicesTest
         Host.Step(0.5f);
         Assert.True(Host.Click("No"));
         Host.Step(1.2f);
-        Assert.Equal("Envie-nos um email com sugestoes ou reclamacoes.", dialog.description.Content);
+        Assert.Equal(("Suporte", "Envie-nos um e-mail com sugestões ou reclamações."), (dialog.title.Content, dialog.description.Content));
         Assert.True(Host.Click("Yes"));
         Assert.StartsWith("mailto:", Assert.Single(DeviceStub.LaunchedUrls));
     }
@@ -105,6 +105,23 @@ public sealed class ReviewAndMailTests : ServicesTest
             "mailto:suporte%2Bjogo@miravelo.invalid" +
             "?subject=Contato%20MIRA%20VELO&body=Sobre%20o%20jogo%20MIRA%20VELO%20Vers%C3%A3o%201.2%20Build%2057%20%3A%0A",
             Assert.Single(DeviceStub.LaunchedUrls));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Without_a_mail_program_the_player_is_told_and_given_the_address(bool opens, bool failsLater)
+    {
+        AppSettings.Current.SupportEmail = "suporte@miravelo.invalid";
+        DeviceStub.LaunchSucceeds = opens;
+        DeviceStub.LaunchFailsLater = failsLater;
+        StartMenu();
+        EmailHelper.OpenSupportEmail();
+        Host.Step(0.5f);
+        var message = MessageScreen.instance!;
+        Assert.True(message.IsOpen);
+        Assert.Equal(("Suporte", EmailHelper.NoMailProgramText + "\nsuporte@miravelo.invalid"),
+            (message.textTitle!.Content, message.textDescription!.Content));
     }
 
     [Theory]

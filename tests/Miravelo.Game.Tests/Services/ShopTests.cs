@@ -94,7 +94,7 @@ public sealed class ShopTests : ServicesTest
     [InlineData("StoreComplete", 2200, null, null, false, 0)]
     [InlineData("StoreCancel", 200, null, null, true, 0)]
     [InlineData("StoreFail", 200, "Falha ao comprar créditos", "Erro idcreditos_2000 PaymentDeclined", false, 0)]
-    [InlineData("StoreDefer", 200, "Recebemos a intenção de compra.", "", true, 1)]
+    [InlineData("StoreDefer", 200, "Loja", "Recebemos a intenção de compra.", true, 1)]
     public void Each_answer_of_the_store_ends_the_purchase_as_the_player_expects(string answer, int credits, string? title, string? text,
         bool shopOpen, int pending)
     {
@@ -232,7 +232,7 @@ public sealed class ShopTests : ServicesTest
         Host.Step(0.5f);
         Assert.Equal(PurchaseProcessingResult.Complete, result);
         Assert.True(Logged("BuyScreen OnPurchaseSuccess: FAIL. Unrecognized product: 'creditos_999'"));
-        Assert.Equal(("", "ErrorUnrecognized product: 'creditos_999'"), Message());
+        Assert.Equal(("Loja", "ErrorUnrecognized product: 'creditos_999'"), Message());
         Assert.Equal(200, Credits);
     }
 
@@ -259,7 +259,7 @@ public sealed class ShopTests : ServicesTest
         StartReleaseMenu();
         PurchaseManager.instance.DoRestorePurchases();
         Host.Step(0.5f);
-        Assert.Equal(("Falha ao restaurar compras Error:Restauração de compras indisponível neste dispositivo", ""), Message());
+        Assert.Equal(("Restaurar compras", "Falha ao restaurar compras Error:Restauração de compras indisponível neste dispositivo"), Message());
     }
 
     [Fact]
@@ -291,7 +291,8 @@ public sealed class ShopTests : ServicesTest
         Host.Step(1.1f);
         Buy(shop, 0);
         Host.Step(0.5f);
-        Assert.Equal("Deseja Assistir um Anuncio premiado para ganhar 500 Créditos?", YesNoScreen.instance!.title!.Content);
+        Assert.Equal(("Vídeo premiado", "Deseja assistir a um anúncio premiado para ganhar 500 créditos?"),
+            (YesNoScreen.instance!.title!.Content, YesNoScreen.instance.description!.Content));
         Assert.True(Host.Click("Yes"));
         Host.Step(0.5f);
         Assert.False(shop.IsShowing);
@@ -300,6 +301,6 @@ public sealed class ShopTests : ServicesTest
         Assert.True(Host.Click("Skip"));
         Host.Step(0.5f);
         Assert.Equal(700, Credits);
-        Assert.Equal(("PARABENS", "VOCE GANHOU 500 Moedas"), Message());
+        Assert.Equal(("PARABÉNS", "VOCÊ GANHOU 500 Moedas"), Message());
     }
 }

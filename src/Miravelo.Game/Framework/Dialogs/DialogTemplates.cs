@@ -54,14 +54,7 @@ public static class DialogTemplates
         var yes = LookKit.PillButton(body, "Yes", "SIM", new Vector2(300, 84), new Vector2(-190, LookKit.Margin), PillStyle.Green, new Vector2(0.5f, 0f));
         var no = LookKit.PillButton(body, "No", "NÃO", new Vector2(300, 84), new Vector2(190, LookKit.Margin), PillStyle.Red, new Vector2(0.5f, 0f));
 
-        // The close button sits on the title bar's right end.
-        var close = LookKit.Box(panel, "Close", new Vector2(64, 64), new Vector2(-20, -12), new Vector2(1f, 1f));
-        var closeFace = close.AddComponent<Disc>();
-        closeFace.Color = Palette.Alert;
-        closeFace.RimColor = Palette.Shade(Palette.Alert, -0.35f);
-        var closeButton = close.AddComponent<Button>();
-        closeButton.TargetGraphic = closeFace;
-        LookKit.Label(close, "X", "X", TextSize.Label, new Vector2(64, 64), new Vector2(0, 2), Color.White, bold: true);
+        var closeButton = LookKit.CloseButton(panel);
 
         var corner = LookKit.Box(panel, "CornerRightBottom", new Vector2(1, 1), Vector2.Zero, new Vector2(1f, 0f));
 

@@ -165,6 +165,28 @@ public static class LookKit
     }
 
     /// <summary>
+    /// The red "X" at the right end of a popup's title bar (<paramref name="panel"/> is <see cref="PopupParts.Panel"/>).
+    /// The title gives way to it by the same width on both sides, so it stays centred and never runs under the X.
+    /// </summary>
+    public static Button CloseButton(SceneObject panel)
+    {
+        const float size = 64f, inset = 20f, gap = 12f;
+        var close = Box(panel, "Close", new Vector2(size, size), new Vector2(-inset, -(TitleBarHeight - size) / 2f), new Vector2(1f, 1f));
+        close.Rect!.Pivot = new Vector2(1f, 1f);
+        var face = close.AddComponent<Disc>();
+        face.Color = Palette.Alert;
+        face.RimColor = Palette.Shade(Palette.Alert, -0.35f);
+        var button = close.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Label(close, "X", "X", TextSize.Label, new Vector2(size, size), new Vector2(0, 2), Color.White, bold: true);
+
+        var title = panel.FindChild("TitleBar")?.FindChild("Title")?.Rect;
+        if (title != null && panel.Rect != null)
+            title.SizeDelta = new Vector2(panel.Rect.SizeDelta.X - 2 * (inset + size + gap), TitleBarHeight);
+        return button;
+    }
+
+    /// <summary>
     /// A pill button with a label: a vertical gradient in the style's colours, a 2-unit lighter top edge and a soft
     /// drop shadow; pressed it draws darker and 2 units lower, disabled it fades. The button's object is named
     /// <paramref name="name"/>, its label "Label" below it.

@@ -197,15 +197,11 @@ public sealed class GainCoinsFX : SingletonPersistenceLoad<GainCoinsFX>
     private void Land(SceneObject coin)
     {
         reachedCoins++;
-        if (reachedCoins < coinsAmount)
-        {
-            currentCoins += coinValue;
-            CurrencyHelper.UpdateCoinsUI(currentCoins);
-        }
-        else
-        {
-            CurrencyHelper.UpdateCoinsUI(startCoins + prize);
-        }
+        // The balance less what is still in the air, not the balance at the start plus what landed: a stake taken
+        // while the coins fly (auto play) must show, and the last coin leaves every display on the stored balance.
+        long inFlight = reachedCoins < coinsAmount ? Math.Max(0L, (long)prize - (long)reachedCoins * coinValue) : 0L;
+        currentCoins = (int)Math.Clamp(CurrencyData.Instance.Creditos - inFlight, Math.Min(0, CurrencyData.Instance.Creditos), int.MaxValue);
+        CurrencyHelper.UpdateCoinsUI(currentCoins);
         ShowTopBar();
         if (Clock.Time - lastCoinSoundTime > 0.05f)
         {

@@ -9,6 +9,7 @@ using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.UI;
@@ -289,6 +290,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
                 if (!TemExtra) return;
                 txte_price.Set(FormatterUtils.ToStringNumber(extraPrice()));
                 frameExtra.Show(true);
+                PlatformLog.Write("DozEdoza extra offered price=" + extraPrice().ToString(CultureInfo.InvariantCulture));
             });
         }
         else
@@ -346,6 +348,9 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         rack.Buy(extracnt);
         globo.Show(false);
         boca.Show(true);
+        // The bought ball shows big where the globe was, as each main ball did.
+        bolao.Show(true);
+        if (bolao != null) bolao.SetAsLastSibling();
         txtBola.Set(sorteadas.ToString(CultureInfo.InvariantCulture));
         ShowBigBall(ball);
         extraEmVoo = true;
@@ -353,6 +358,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         yield return Wait.Seconds(0.5f);
 
         spawner.ExtraBall<MyPathHot>(rack.Template(extracnt), ball);
+        PlatformLog.Write("DozEdoza extra bought slot=" + (extracnt + 1).ToString(CultureInfo.InvariantCulture) + " ball=" + ball.ToString(CultureInfo.InvariantCulture));
         extracnt++;
         cards.Check(ball);
         extraEmVoo = false;
@@ -374,6 +380,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         extra.Show(true);
         // Slot j (from 1) shows the engine's number at sorteadas + j.
         RevealUnbought<MyPathHot>(sorteadas + 1);
+        PlatformLog.Write("DozEdoza extras declined bought=" + extracnt.ToString(CultureInfo.InvariantCulture));
         frameExtra.Show(false);
         txte_price.Set("");
     }

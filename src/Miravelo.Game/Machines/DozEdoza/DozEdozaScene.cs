@@ -160,17 +160,19 @@ public static class DozEdozaScene
         var win = LookKit.Box(panel, "Ganho", new Vector2(438, 150), new Vector2(0, -16), new Vector2(0.5f, 1f));
         LookKit.Backing(win, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Prize, 2);
         LookKit.Label(win, "caption", LocalizationManager.Get("GANHO"), TextSize.Body, new Vector2(400, 40), new Vector2(0, -8), Palette.Prize, bold: true, anchor: new Vector2(0.5f, 1f));
-        machine.txtInfo = LookKit.Label(win, "txtInfo", "0", TextSize.Big, new Vector2(420, 80), new Vector2(0, -14), Color.White, bold: true);
-        machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 36), new Vector2(0, 10), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
+        // Caption, prize and "PAGO: N" one under the other, none over another.
+        machine.txtInfo = LookKit.Label(win, "txtInfo", "0", TextSize.Big, new Vector2(420, 66), new Vector2(0, 2), Color.White, bold: true);
+        machine.txtInfo.FontSize = 60;
+        machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 32), new Vector2(0, 6), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
 
-        // The machine's name fills the panel while no extra ball is offered.
-        MachineLayout.Logo(panel, "DozEdoza", Accent, new Vector2(438, 300), new Vector2(0, 60), new Vector2(0.5f, 0f), 76, -36, -96);
+        // The machine's name stands below the extra balls' row, where the offer opens: it gives way to the offer only.
+        MachineLayout.Logo(panel, "DozEdoza", Accent, new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f), 76, 52, -20, -74);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));
         LookKit.Backing(extra, Palette.Shade(Palette.Panel, -0.35f), 16, Palette.Alert, 2);
         LookKit.Label(extra, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(400, 30), new Vector2(0, -6), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
-        var rack = MachineLayout.ExtraRow<MyPathHot>(canvas, extra, DozEdoza.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
+        var rack = MachineLayout.ExtraRow<MyPathHot>(canvas, extra, DozEdoza.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize, machine.spawner);
         machine.rack = rack;
         var ends = rack.Ends;
         (machine.extraFim1, machine.extraFim2, machine.extraFim3, machine.extraFim4, machine.extraFim5, machine.extraFim6, machine.extraFim7,

@@ -1,4 +1,5 @@
 using System.Collections;
+using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -49,14 +50,13 @@ public sealed class SuperLinha : PiscaPremio
 
 /// <summary>
 /// The yes/no pair of the extra-ball offer: while its object is active the two buttons swap red and green every
-/// <see cref="time"/> seconds, yes first red.
+/// <see cref="time"/> seconds, yes first red. The game's own red and green, with white captions that read on both.
 /// </summary>
 public sealed class BlinkExtraDozEdoza : Component
 {
-    public static readonly Color Red = new(1f, 0f, 0f);
-    public static readonly Color Green = new(0f, 1f, 0f);
-    public static readonly Color Black = new(0f, 0f, 0f);
-    public static readonly Color Yellow = Color.FromBytes(255, 235, 4);
+    public static readonly Color Red = Palette.Alert;
+    public static readonly Color Green = Palette.Prize;
+    public static readonly Color Caption = Palette.Text;
 
     public Button? yes;
     public Button? no;
@@ -70,21 +70,24 @@ public sealed class BlinkExtraDozEdoza : Component
     {
         while (true)
         {
-            Paint(yes, Red, Black);
-            Paint(no, Green, Yellow);
+            Paint(yes, Red);
+            Paint(no, Green);
             yield return Wait.Seconds(time);
-            Paint(yes, Green, Yellow);
-            Paint(no, Red, Black);
+            Paint(yes, Green);
+            Paint(no, Red);
             yield return Wait.Seconds(time);
         }
     }
 
-    private static void Paint(Button? button, Color face, Color caption)
+    private static void Paint(Button? button, Color face)
     {
         if (button == null) return;
         var image = button.GetComponent<Image>();
         if (image != null) image.Color = face;
         var text = button.GetComponentInChildren<Text>(includeInactive: true);
-        if (text != null) text.Color = caption;
+        if (text == null) return;
+        text.Color = Caption;
+        text.OutlineColor = Palette.Shade(face, -0.6f);
+        text.OutlineWidth = 2;
     }
 }

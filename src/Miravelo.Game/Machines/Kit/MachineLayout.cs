@@ -188,7 +188,8 @@ public static class MachineLayout
         amount.OutlineWidth = 3;
         amount.Color = new Color(1f, 0f, 0f);
         var cover = LookKit.Box(jackpot, "tampa", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
-        LookKit.Backing(cover, new Color(0.03f, 0.04f, 0.1f, 0.78f), 16);
+        // Opaque: the amount behind it must not show through while it cannot be won.
+        LookKit.Backing(cover, Palette.Shade(Palette.Panel, -0.5f), 16);
         LookKit.Icon(cover, "cadeado", Icons.Padlock, new Vector2(54, 54), new Vector2(-168, 0));
         LookKit.Label(cover, "regra", rule, TextSize.Small, new Vector2(330, 80), new Vector2(36, 0), Palette.GoldHighlight, bold: true);
         return (amount, cover);
@@ -219,12 +220,15 @@ public static class MachineLayout
 
     /// <summary>
     /// A row of extra-ball slots inside <paramref name="panel"/>: slot j's ball rests at x = firstX + j × step on row
-    /// y; its template flies there straight from the start; the crosses draw above the balls (a layer of their own on
-    /// <paramref name="canvas"/>).
+    /// y; its template flies there straight from the start. A balls' layer built before the panel
+    /// (<paramref name="balls"/>: the globe's) moves above everything built so far, or the balls would land under the
+    /// panel; the crosses draw above the balls (a layer of their own on <paramref name="canvas"/>).
     /// </summary>
-    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize)
+    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize,
+        BallSpawner? balls = null)
         where TMover : MyPath, new()
     {
+        if (balls?.Parent is { } layer && layer.Parent == canvas) layer.SetAsLastSibling();
         var rack = new ExtraRack(slots) { Panel = panel };
         for (int j = 0; j < slots; j++)
         {
@@ -255,15 +259,16 @@ public static class MachineLayout
     /// The machine's name in its accent, outlined in gold, with "90 bolas • 4 cartelas" and "Boa Sorte" below, in a box
     /// of <paramref name="box"/> at <paramref name="position"/>; the name's height follows the font size.
     /// </summary>
-    public static SceneObject Logo(SceneObject panel, string title, Color accent, Vector2 box, Vector2 position, Vector2 anchor, float fontSize, float subY, float tipY)
+    public static SceneObject Logo(SceneObject panel, string title, Color accent, Vector2 box, Vector2 position, Vector2 anchor, float fontSize,
+        float nameY, float subY, float tipY)
     {
         var logo = LookKit.Box(panel, "Logo", box, position, anchor);
-        var name = LookKit.Label(logo, "nome", title, TextSize.Big, new Vector2(box.X, fontSize + 34), new Vector2(0, 40), accent, bold: true);
+        var name = LookKit.Label(logo, "nome", title, TextSize.Big, new Vector2(box.X, fontSize + 20), new Vector2(0, nameY), accent, bold: true);
         name.FontSize = fontSize;
         name.OutlineColor = Palette.GoldHighlight;
         name.OutlineWidth = 3;
-        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(box.X, 40), new Vector2(0, subY), Palette.TextDim, bold: true);
-        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(box.X, 50), new Vector2(0, tipY), Palette.Gold, bold: true);
+        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(box.X, 36), new Vector2(0, subY), Palette.TextDim, bold: true);
+        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(box.X, 46), new Vector2(0, tipY), Palette.Gold, bold: true);
         return logo;
     }
 
@@ -348,10 +353,11 @@ public static class MachineLayout
 
     private static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
     {
-        p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.55f));
+        // A light shade and a thin cross: the ball that would have come still reads under it.
+        p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.3f));
         var red = Palette.Alert;
-        p.Line(0.18f, 0.18f, 0.82f, 0.82f, 0.12f, red);
-        p.Line(0.18f, 0.82f, 0.82f, 0.18f, 0.12f, red);
+        p.Line(0.16f, 0.16f, 0.84f, 0.84f, 0.08f, red);
+        p.Line(0.16f, 0.84f, 0.84f, 0.16f, 0.08f, red);
     }, new Vector2(48, 48));
 
     private static Sprite GlobeSprite(Color accent) => new("Globo", (in SpritePaint p) =>

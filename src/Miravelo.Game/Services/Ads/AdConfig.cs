@@ -1,6 +1,7 @@
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Runtime.Config;
+using Miravelo.Runtime.Device;
 using DeviceInfo = Miravelo.Runtime.Device.Device;
 
 namespace Miravelo.Game.Services.Ads;
@@ -8,7 +9,8 @@ namespace Miravelo.Game.Services.Ads;
 /// <summary>
 /// The advertising units: the account's units per platform, read from the settings when the service is made, and
 /// the network's sample units, which the developer switch <see cref="TestData.TestAds"/> puts in their place.
-/// iPhone takes its own units, every other platform the Android ones. The exit banner has no iPhone unit by default.
+/// iPhone and the desktop take their own units, Android (and any other platform) the Android ones. The exit banner has
+/// no iPhone unit by default.
 /// </summary>
 public sealed class AdConfig : SingletonPersistanceAuto<AdConfig>
 {
@@ -22,6 +24,10 @@ public sealed class AdConfig : SingletonPersistanceAuto<AdConfig>
     public string BannerExitiOS = "";
     public string RewardAndroid = "";
     public string RewardiOS = "";
+    public string InterstitialDesktop = "";
+    public string BannerDesktop = "";
+    public string BannerExitDesktop = "";
+    public string RewardDesktop = "";
 
     /// <summary>The network's published sample units (from the settings, as they belong to the network).</summary>
     public static string TestInterstitial => AppSettings.Current.AdUnits.TestInterstitial;
@@ -40,20 +46,29 @@ public sealed class AdConfig : SingletonPersistanceAuto<AdConfig>
         BannerExitiOS = units.BannerExitIPhone;
         RewardAndroid = units.RewardedAndroid;
         RewardiOS = units.RewardedIPhone;
+        InterstitialDesktop = units.InterstitialDesktop;
+        BannerDesktop = units.BannerDesktop;
+        BannerExitDesktop = units.BannerExitDesktop;
+        RewardDesktop = units.RewardedDesktop;
     }
 
-    public static string GetBannerId() => Pick(TestBanner, instance.BanneriOS, instance.BannerAndroid);
+    public static string GetBannerId() => Pick(TestBanner, instance.BanneriOS, instance.BannerAndroid, instance.BannerDesktop);
 
     /// <summary>With the sample units on, the exit banner uses the banner sample too.</summary>
-    public static string GetBannerExitId() => Pick(TestBanner, instance.BannerExitiOS, instance.BannerExitAndroid);
+    public static string GetBannerExitId() => Pick(TestBanner, instance.BannerExitiOS, instance.BannerExitAndroid, instance.BannerExitDesktop);
 
-    public static string GetInterstitialId() => Pick(TestInterstitial, instance.InterstitialiOS, instance.InterstitialAndroid);
+    public static string GetInterstitialId() => Pick(TestInterstitial, instance.InterstitialiOS, instance.InterstitialAndroid, instance.InterstitialDesktop);
 
-    public static string GetRewardId() => Pick(TestReward, instance.RewardiOS, instance.RewardAndroid);
+    public static string GetRewardId() => Pick(TestReward, instance.RewardiOS, instance.RewardAndroid, instance.RewardDesktop);
 
-    private static string Pick(string test, string iPhone, string android)
+    private static string Pick(string test, string iPhone, string android, string desktop)
     {
         if (TestData.Instance.TestAds) return test;
-        return DeviceInfo.IsIPhone ? iPhone : android;
+        return DeviceInfo.Platform switch
+        {
+            DevicePlatform.IPhone => iPhone,
+            DevicePlatform.Desktop => desktop,
+            _ => android,
+        };
     }
 }

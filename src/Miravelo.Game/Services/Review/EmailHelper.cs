@@ -1,4 +1,6 @@
 using System.Net;
+using Miravelo.Game.Framework.Dialogs;
+using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Runtime.Config;
 using DeviceInfo = Miravelo.Runtime.Device.Device;
@@ -34,7 +36,17 @@ public static class EmailHelper
         }
         string link = SupportMailLink(address, DeviceInfo.ProductName, BuildVersionHelper.GetBuildVersionInfo());
         Logg.LogInfo(Tag, "OpenSupportEmail link=" + link);
-        DeviceInfo.OpenUrl(link);
+        DeviceInfo.OpenUrl(link, onFailed: () => ShowNoMailProgram(address));
+    }
+
+    public const string NoMailProgramText = "Não foi possível abrir um programa de e-mail. Escreva para nós em:";
+
+    // Nothing opened: the player still gets the address, on screen.
+    private static void ShowNoMailProgram(string address)
+    {
+        Logg.LogInfo(Tag, "OpenSupportEmail no mail program");
+        var message = MessageScreen.instance;
+        if (message != null) message.Show(LocalizationManager.Get("Suporte"), LocalizationManager.Get(NoMailProgramText) + "\n" + address);
     }
 
     /// <summary>The mail link for that address, product name and version text.</summary>

@@ -94,15 +94,22 @@ public sealed class ReviewAppManager : SingletonPersistanceAuto<ReviewAppManager
     public static void AskShowReviewApp()
     {
         var service = instance;
-        Ask(AskEnjoying,
-            onYes: () => service.ExecuteIn(0.65f, () => Ask(AskRate, onYes: () => service.ExecuteIn(0.55f, service.DoLaunchReview))),
-            onNo: () => service.ExecuteIn(0.65f, () => Ask(AskMail, onYes: EmailHelper.OpenSupportEmail)));
+        Ask(RateTitle, AskEnjoying,
+            onYes: () => service.ExecuteIn(0.65f, () => Ask(RateTitle, AskRate, onYes: () => service.ExecuteIn(0.55f, service.DoLaunchReview))),
+            onNo: () => service.ExecuteIn(0.65f, () => Ask(MailTitle, AskMail, onYes: EmailHelper.OpenSupportEmail)));
     }
 
-    private static void Ask(string question, Action onYes, Action? onNo = null)
+    private const string RateTitle = "Avaliar o jogo";
+    private const string MailTitle = "Suporte";
+
+    // In turn with the other popups that open by themselves (a level-up's closing asks this).
+    private static void Ask(string title, string question, Action onYes, Action? onNo = null)
     {
-        var dialog = YesNoScreen.instance;
-        if (dialog == null) return;
-        dialog.DoShow("", LocalizationManager.Get(question), onYes: onYes, onNo: onNo);
+        PopUpManager.ShowInTurn(Tag, () =>
+        {
+            var dialog = YesNoScreen.instance;
+            if (dialog == null) return;
+            dialog.DoShow(LocalizationManager.Get(title), LocalizationManager.Get(question), onYes: onYes, onNo: onNo);
+        });
     }
 }

@@ -153,7 +153,8 @@ public sealed class BuyScreen : PrefabScreen<BuyScreen>
     {
         var dialog = YesNoScreen.instance;
         if (dialog == null) return;
-        dialog.DoShow(LocalizationManager.Get("Deseja Assistir um Anuncio premiado para ganhar 500 Créditos?"), "", onYes: () =>
+        // A short title, and the question in the body where it has room.
+        dialog.DoShow(LocalizationManager.Get("Vídeo premiado"), LocalizationManager.Get("Deseja Assistir um Anuncio premiado para ganhar 500 Créditos?"), onYes: () =>
         {
             Hide(false);
             RewardAdController.instance.SetupAndShow(onReward: static () =>
@@ -181,7 +182,7 @@ public sealed class BuyScreen : PrefabScreen<BuyScreen>
         {
             Logg.LogInfo(Tag, "OnPurchaseSuccess: FAIL. Unrecognized product: '" + id + "'");
             var message = MessageScreen.instance;
-            if (message != null) message.Show("", "ErrorUnrecognized product: '" + id + "'");
+            if (message != null) message.Show(LocalizationManager.Get("Loja"), "ErrorUnrecognized product: '" + id + "'");
             return;
         }
         Hide(false);

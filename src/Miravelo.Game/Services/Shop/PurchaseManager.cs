@@ -196,7 +196,7 @@ public sealed class PurchaseManager : SingletonPersistanceAuto<PurchaseManager>,
     {
         Logg.LogInfo(Tag, "OnDeferred product id=" + product.Definition.Id);
         var message = MessageScreen.instance;
-        if (message != null) message.Show(LocalizationManager.Get("Recebemos a intenção de compra."), "");
+        if (message != null) message.Show(LocalizationManager.Get("Loja"), LocalizationManager.Get("Recebemos a intenção de compra."));
         HideSpinner();
     }
 
@@ -217,8 +217,9 @@ public sealed class PurchaseManager : SingletonPersistanceAuto<PurchaseManager>,
         Logg.LogInfo(Tag, "DoRestorePurchases success=" + success + " error=" + error);
         var message = MessageScreen.instance;
         if (message == null) return;
-        if (success) message.Show(LocalizationManager.Get("Compras restauradas com sucesso."), "");
-        else message.Show(LocalizationManager.Get("Falha ao restaurar compras") + " Error:" + error, "");
+        string title = LocalizationManager.Get("Restaurar compras");
+        if (success) message.Show(title, LocalizationManager.Get("Compras restauradas com sucesso."));
+        else message.Show(title, LocalizationManager.Get("Falha ao restaurar compras") + " Error:" + error);
     }
 
     private static void HideSpinner()

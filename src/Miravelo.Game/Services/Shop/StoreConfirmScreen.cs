@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Sound;
 using Miravelo.Runtime.UI;
@@ -50,8 +51,15 @@ public sealed class StoreConfirmScreen : PrefabScreen<StoreConfirmScreen>
         _answer = answer;
         if (title != null) title.Content = LocalizationManager.Get("Loja (simulada)");
         if (description != null)
-            description.Content = LocalizationManager.Get("Confirmar a compra?") + "\n" + product.Definition.Id + "  " + product.LocalizedPriceString;
+            description.Content = LocalizationManager.Get("Confirmar a compra?") + "\n" + PackTitle(product.Definition.Id) + "  " + product.LocalizedPriceString;
         Show(false);
+    }
+
+    /// <summary>The pack as the shop names it ("2.000 Créditos"); a product the shop does not sell keeps its identifier.</summary>
+    public static string PackTitle(string id)
+    {
+        int amount = BuyScreen.AmountOf(id);
+        return amount > 0 ? FormatterUtils.ToStringNumber(amount) + LocalizationManager.Get(" Créditos") : id;
     }
 
     public void Choose(StoreChoice choice)
