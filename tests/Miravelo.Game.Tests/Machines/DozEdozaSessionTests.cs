@@ -136,7 +136,9 @@ public sealed class DozEdozaSessionTests : MachineTest
         Host.Step(0.5f);
         var dialog = YesNoScreen.instance!;
         Assert.True(dialog.IsOpen);
-        Assert.Equal(LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?"), dialog.title!.Content);
+        Assert.Equal(("Sair", LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?")),
+            (dialog.title!.Content, dialog.bannerCaption!.Content));
+        Assert.True(dialog.bannerCaption.Owner.ActiveSelf);
         Machine.premio = 40; // what the cards had made so far: leaving forfeits it
 
         Assert.True(Host.Click("Yes"));

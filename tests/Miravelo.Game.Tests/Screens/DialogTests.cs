@@ -90,11 +90,14 @@ public sealed class DialogTests : ScreenTest
         YesNo.DoShow("Sair", "Deseja sair?", showBanner: true);
         Assert.Equal(new[] { "RequestBannerExit" }, _banner.Calls);
         Assert.False(YesNo.description!.Owner.ActiveSelf);
+        Assert.Equal("Deseja sair?", YesNo.bannerCaption!.Content); // the question stays, above the banner
+        Assert.True(YesNo.bannerCaption.Owner.ActiveSelf);
         Assert.NotNull(_banner.Requested);
         Host.Step(0.5f);
         YesNo.Hide();
         Assert.Equal("HideBannerExit", _banner.Calls[^1]);
         Assert.True(YesNo.description!.Owner.ActiveSelf);
+        Assert.False(YesNo.bannerCaption.Owner.ActiveSelf);
         Host.Step(0.5f);
 
         _banner.Loaded = true;

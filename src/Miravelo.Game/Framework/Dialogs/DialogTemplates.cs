@@ -50,6 +50,11 @@ public static class DialogTemplates
 
         var middle = LookKit.Box(body, "Middle", new Vector2(YesNoPanel.X - 2 * LookKit.Margin, 300), new Vector2(0, 60));
         var text = LookKit.Label(middle, "Description", "", TextSize.Body, new Vector2(YesNoPanel.X - 2 * LookKit.Margin, 300));
+        // Between the title bar and the banner's place.
+        var caption = LookKit.Label(body, "BannerCaption", "", TextSize.Body, new Vector2(YesNoPanel.X - 2 * LookKit.Margin, 44), new Vector2(0, -2),
+            Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
+        caption.MinFontSize = (float)TextSize.Small;
+        caption.Owner.SetActive(false);
 
         var yes = LookKit.PillButton(body, "Yes", "SIM", new Vector2(300, 84), new Vector2(-190, LookKit.Margin), PillStyle.Green, new Vector2(0.5f, 0f));
         var no = LookKit.PillButton(body, "No", "NÃO", new Vector2(300, 84), new Vector2(190, LookKit.Margin), PillStyle.Red, new Vector2(0.5f, 0f));
@@ -64,6 +69,7 @@ public static class DialogTemplates
         screen.CornerRightBottom = corner.Rect;
         screen.title = frame.Title;
         screen.description = text;
+        screen.bannerCaption = caption;
         screen.yes = yes;
         screen.no = no;
         screen.close = closeButton;

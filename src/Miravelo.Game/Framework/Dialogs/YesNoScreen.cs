@@ -33,6 +33,10 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
 
     public Text? title;
     public Text? description;
+
+    /// <summary>The question again, above the banner, while the banner takes the body: the title stays short.</summary>
+    public Text? bannerCaption;
+
     public Button? close;
     public Button? yes;
     public Button? no;
@@ -105,6 +109,11 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
 
     protected override void OnShow()
     {
+        if (bannerCaption != null)
+        {
+            bannerCaption.Content = showBanner && description != null ? description.Content : "";
+            bannerCaption.Owner.SetActive(showBanner);
+        }
         if (!showBanner) return;
         if (GameLinks.Banner.IsLoadedExit) GameLinks.Banner.ShowBannerExit();
         else DoShowBannerExit();
@@ -116,6 +125,7 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
         {
             GameLinks.Banner.HideBannerExit();
             if (description != null) description.Owner.SetActive(true);
+            if (bannerCaption != null) bannerCaption.Owner.SetActive(false);
         }
         onHide?.Invoke();
     }

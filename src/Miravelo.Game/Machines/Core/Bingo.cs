@@ -323,7 +323,8 @@ public class Bingo : Singleton<Bingo>, IMachine
             Logg.LogWarn(Tag, "btMenu no YesNoScreen");
             return;
         }
-        dialog.DoShow(LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?"), "",
+        // A short title; the question goes above the dialog's banner.
+        dialog.DoShow(LocalizationManager.Get("Sair"), LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?"),
             onYes: QuitBingoGame, hideClose: false, showBanner: true);
     }
 }

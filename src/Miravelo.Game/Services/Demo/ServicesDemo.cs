@@ -132,6 +132,6 @@ public sealed class ServicesDemo : Component, IMenuScreen
     {
         var dialog = YesNoScreen.instance;
         if (dialog == null) return;
-        dialog.DoShow(LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?"), "", showBanner: true);
+        dialog.DoShow(LocalizationManager.Get("Sair"), LocalizationManager.Get("DESEJA REALMENTE SAIR DO JOGO E VOLTAR PARA O MENU?"), showBanner: true);
     }
 }
