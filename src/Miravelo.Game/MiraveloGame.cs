@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Demo;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
+using Miravelo.Game.Machines.DeduRade;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Machines.ViradOruro;
@@ -39,6 +40,7 @@ public static class MiraveloGame
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         host.RegisterScene(ViradOruroScene.Name, ViradOruroScene.Build);
+        host.RegisterScene(DeduRadeScene.Name, DeduRadeScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link

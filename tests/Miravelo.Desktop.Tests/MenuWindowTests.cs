@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Miravelo.Desktop.Tests.Support;
 using Xunit.Abstractions;
@@ -36,9 +38,9 @@ public sealed class MenuWindowTests : IDisposable
     private static bool DimOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R < 130 && p.G > 25 && p.G < 65 && p.B < 40;
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
 
-    // The carousel's centre item and its right arrow, the message's OK, the machine's play and menu buttons, the exit question's yes.
-    private static readonly (float X, float Y) Machine = (960, 648), NextArrow = (1840, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022),
-        Yes = (770, 766);
+    // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes, the arrows.
+    private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766),
+        LeftArrow = (110, 648), RightArrow = (1840, 648);
 
     [WindowFact]
     public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
@@ -59,14 +61,8 @@ public sealed class MenuWindowTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void A_player_opens_DozEdoza_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
-        string shot = Path.Combine(_dir, "back.png");
-        string log = PlayARoundThroughTheMenu(shot, nextMachine: false);
+        var (log, png) = RoundTrip("back.png", level: 1, toMachine: _ => { }, drawMs: 8000);
 
-        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
-        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
-        AssertBackWithStoredCredits(log, level: 1);
-
-        var png = TestPng.Read(shot);
         Assert.True(At(png, 300, 40) is { R: > 220, G: > 220, B: > 220 }, $"the banner across the top: {At(png, 300, 40)}");
         Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit DozEdoza cabinet: a popup is still open, or no carousel");
         // Its locked neighbours, darker: Pachinko's magenta on the left, Razuv90's blue on the right.
@@ -76,24 +72,69 @@ public sealed class MenuWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void A_player_at_level_3_opens_Razuv90_plays_a_round_and_comes_back_with_its_credits()
+    public void A_player_of_level_11_opens_DeduRade_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
-        // Level 3 needs 300 points.
-        Directory.CreateDirectory(Data);
-        File.WriteAllText(Path.Combine(Data, "preferences.json"), "{\"format\": 1, \"float\": {\"Score\": 310}}");
-        string log = PlayARoundThroughTheMenu(Path.Combine(_dir, "back.png"), nextMachine: true);
-
-        Assert.Contains("Bingo Start scene=Razuv90", log);
-        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
-        AssertBackWithStoredCredits(log, level: 3);
+        // DeduRade stands two places to the left of DozEdoza, past Pachinko.
+        var (log, png) = RoundTrip("dedu.png", level: 11, toMachine: window =>
+        {
+            Click(window, LeftArrow);
+            Thread.Sleep(900);
+            Click(window, LeftArrow);
+            Thread.Sleep(1200);
+        }, drawMs: 10000);
+        Assert.Contains("DeduRade3 OnStart", log);
+        // Back in the menu, which starts again at DozEdoza, lit: no popup is left open.
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
     }
 
-    // From the menu into the machine in the middle (or the next one, Razuv90), one round, and back to the menu.
-    private string PlayARoundThroughTheMenu(string shot, bool nextMachine)
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_of_level_3_opens_Razuv90_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
+        // Razuv90 stands to the right of DozEdoza.
+        var (log, _) = RoundTrip("razuv90.png", level: 3, toMachine: window =>
+        {
+            Click(window, RightArrow);
+            Thread.Sleep(1200);
+        }, drawMs: 8000);
+        Assert.Contains("Bingo Start scene=Razuv90", log);
+    }
+
+    /// <summary>
+    /// From the menu at <paramref name="level"/>: past the offline message, <paramref name="toMachine"/> brings the
+    /// machine to the middle, a click opens it, Play plays a round (and, <paramref name="drawMs"/> later, declines an
+    /// offer or pays or clears it), the menu button and yes leave; the menu must start again with the credits stored.
+    /// Returns the program's log and its last frame.
+    /// </summary>
+    private (string Log, TestPng Png) RoundTrip(string shotName, int level, Action<string> toMachine, int drawMs)
+    {
+        string shot = Path.Combine(_dir, shotName);
+        if (level > 1)
+        {
+            Directory.CreateDirectory(Data);
+            float score = 50f * (level - 1) * level;
+            File.WriteAllText(Path.Combine(Data, "preferences.json"),
+                "{\"format\":1,\"float\":{\"Score\":" + score.ToString(CultureInfo.InvariantCulture) + "}}");
+        }
         using var program = ProgramRun.Start(new[] { "--frames", "2400", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
-        var output = new ProgramLog(program);
-        void WaitFor(string fragment, int seconds = 30) => output.WaitFor(fragment, seconds);
+        var lines = new BlockingCollection<string>();
+        var all = new ConcurrentQueue<string>();
+        var reader = Task.Run(() =>
+        {
+            string? line;
+            while ((line = program.StandardError.ReadLine()) != null)
+            {
+                all.Enqueue(line);
+                lines.Add(line);
+            }
+            lines.CompleteAdding();
+        });
+        void WaitFor(string fragment, int seconds = 30)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
+            while (DateTime.UtcNow < deadline)
+                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
+            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
+        }
         try
         {
             string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
@@ -102,17 +143,13 @@ public sealed class MenuWindowTests : IDisposable
             Click(window, Ok);
             WaitFor("PopUpManager OnStopToShowPopup");
             Thread.Sleep(700); // the message takes 0.4 s to leave the screen and takes clicks until then
-            if (nextMachine)
-            {
-                Click(window, NextArrow);
-                Thread.Sleep(1200);
-            }
+            toMachine(window);
             Click(window, Machine);
             WaitFor("TopHUD originalPosition");
             Thread.Sleep(3600); // the interstitial closes by itself
             Click(window, Play);
-            Thread.Sleep(8000); // the draw; an extra ball may be on offer
-            Click(window, Play); // declines the offer, or clears the board of a finished round
+            Thread.Sleep(drawMs); // the draw; an extra ball may be on offer
+            Click(window, Play); // declines the offer, pays the prize, or clears the board of a finished round
             Thread.Sleep(5000);
             Click(window, MenuButton);
             Thread.Sleep(1000);
@@ -127,27 +164,29 @@ public sealed class MenuWindowTests : IDisposable
             program.Kill(entireProcessTree: true);
             throw;
         }
-        // The program quits after its frames; on a loaded machine frames are slow, so allow for it.
-        if (!program.WaitForExit(300_000)) program.Kill(entireProcessTree: true);
-        program.WaitForExit();
-        output.Finish();
-        string log = output.Text;
+        // 2400 frames: 40 s at 60 frames a second, several minutes on a loaded machine without a GPU.
+        if (!program.WaitForExit(240_000)) program.Kill(entireProcessTree: true);
+        reader.Wait(10_000);
+        string log = string.Join("\n", all);
         _output.WriteLine(log);
         Assert.True(program.ExitCode == 0, log);
-        return log;
-    }
 
-    // The menu started twice: with the first launch's 200 credits, then with what the store holds after the round.
-    private void AssertBackWithStoredCredits(string log, int level)
-    {
+        // A round was staked (4 cards at 1), and the menu came back with the credits the store holds.
+        Assert.Contains("Bingo IncreaseAcumulado amount=1", log);
         var starts = Regex.Matches(log, @"MenuScreen Start creditos=(\d+) level=" + level.ToString(CultureInfo.InvariantCulture))
             .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(2, starts.Count);
         Assert.Equal(200, starts[0]);
         Assert.Equal(StoredCredits(), starts[1]);
+        return (log, TestPng.Read(shot));
     }
 
-    private int StoredCredits() => ProgramLog.StoredCredits(Data);
+    private int StoredCredits()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "preferences.json")));
+        using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("string").GetProperty("CurrencyData").GetString()!);
+        return record.RootElement.GetProperty("Creditos").GetInt32();
+    }
 
     /// <summary>A press and release at a canvas point, held long enough that a slow frame on a loaded machine sees it.</summary>
     private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 300);

@@ -110,32 +110,59 @@ public sealed class ScriptedHotEngine : DozEdozaRaffleManager
             CurrentHotPiaoPrize = piao;
             RewardMultiplier = bet * new[] { 2, 5, 10 }[(int)piao];
         }
-        return EngineScript.Replace(this, Main);
+        return ScriptedBalls.Start(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        return Extras.Count == 0 ? base.InsertNumberInRaffleExtra() : EngineScript.Insert(this, Extras.Dequeue());
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
     }
 }
 
-/// <summary>What the scripted engines share: the test's balls in place of the engine's own.</summary>
-public static class EngineScript
+/// <summary>DeduRade's engine with the round's balls written by the test, as <see cref="ScriptedHotEngine"/>.</summary>
+public sealed class ScriptedDeduEngine : DeduRadeRaffleManager
 {
-    /// <summary>The game's start balls become <paramref name="main"/> (padded as the engine pads); unchanged when null.</summary>
-    public static List<int> Replace(RaffleManager engine, List<int>? main)
+    public List<int>? Main;
+    public readonly Queue<int> Extras = new();
+    public int Starts;
+    public int ExtrasDrawn;
+
+    public override List<int> StartRaffle(int bid, int cardsAmount)
     {
-        if (main == null) return engine.raffledNumbers;
-        engine.ResetNumberLists();
-        foreach (int n in main) Insert(engine, n);
-        engine.CompleteWithZeros();
+        base.StartRaffle(bid, cardsAmount);
+        Starts++;
+        return ScriptedBalls.Start(this, Main);
+    }
+
+    protected internal override int InsertNumberInRaffleExtra()
+    {
+        ExtrasDrawn++;
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
+    }
+}
+
+/// <summary>
+/// Puts a test's balls into an engine's game: the engine's own game is started first, so its statistics and lists
+/// stay consistent, then its start balls are replaced, and each extra ball comes from the queue while it lasts.
+/// </summary>
+public static class ScriptedBalls
+{
+    public static List<int> Start(RaffleManager engine, List<int>? main)
+    {
+        if (main != null)
+        {
+            engine.ResetNumberLists();
+            foreach (int n in main) Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
+            engine.CompleteWithZeros();
+        }
         return engine.raffledNumbers;
     }
 
-    /// <summary>Draws <paramref name="n"/>, which must be an undrawn card number.</summary>
-    public static int Insert(RaffleManager engine, int n)
+    public static int Extra(RaffleManager engine, Queue<int> extras, Func<int> fallback)
     {
+        if (extras.Count == 0) return fallback();
+        int n = extras.Dequeue();
         Assert.True(engine.InsertNumber(n, RaffleManager.FlagChangeTo.True), $"{n} is no undrawn card number");
         return n;
     }

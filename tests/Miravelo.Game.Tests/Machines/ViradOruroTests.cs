@@ -261,12 +261,12 @@ public sealed class ScriptedTurboEngine : Razuv90RaffleManager
     {
         base.StartRaffle(bid, cardsAmount);
         RewardMultiplier = cardsAmount == 0 ? 1 : bid / cardsAmount;
-        return EngineScript.Replace(this, Main);
+        return ScriptedBalls.Start(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        return Extras.Count == 0 ? base.InsertNumberInRaffleExtra() : EngineScript.Insert(this, Extras.Dequeue());
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
     }
 }

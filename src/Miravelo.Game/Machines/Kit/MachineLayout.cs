@@ -116,15 +116,23 @@ public static class MachineLayout
     /// is the lane's end marker (null for a place of its own).
     /// </summary>
     public static Template BallTemplate<TMover>(string name, float size, SceneObject? marker, bool spins, params SceneObject[] path)
-        where TMover : MyPath, new() => new(name, root =>
+        where TMover : MyPath, new() => BallTemplate<TMover>(name, size, BallLook, null, marker, spins, path);
+
+    /// <summary>
+    /// The same with a look of the machine's own (<paramref name="look"/> puts the picture and its animator on the
+    /// ball) and <paramref name="setup"/> for the mover's settings of the template.
+    /// </summary>
+    public static Template BallTemplate<TMover>(string name, float size, Func<SceneObject, Animator> look, Action<TMover>? setup, SceneObject? marker, bool spins,
+        params SceneObject[] path) where TMover : MyPath, new() => new(name, root =>
     {
         LookKit.Place(root, new Vector2(size));
-        var animator = BallLook(root);
+        var animator = look(root);
         var mover = root.AddComponent<TMover>();
         mover.anim = animator;
         mover.myPath = path;
         mover.pfinal = marker;
         mover.girar = spins;
+        setup?.Invoke(mover);
     });
 
     /// <summary>
@@ -351,7 +359,8 @@ public static class MachineLayout
         p.RoundedRect(0.06f, 0.55f, 0.94f, 0.92f, 0.5f, new Color(1, 1, 1, 0.35f));
     }, new Vector2(196, 70));
 
-    private static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
+    /// <summary>An unbought ball's cross over a darkened disc.</summary>
+    public static readonly Sprite UnboughtSprite = new("NaoComprada", static (in SpritePaint p) =>
     {
         // A light shade and a thin cross: the ball that would have come still reads under it.
         p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.3f));

@@ -14,6 +14,12 @@ public static class SceneParts
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }
 
+    /// <summary>Shows or hides the part's object.</summary>
+    public static void Show(this Component? part, bool on)
+    {
+        if (part != null) part.Owner.Show(on);
+    }
+
     public static void Set(this Text? text, string content)
     {
         if (text != null) text.Content = content;
