@@ -54,8 +54,12 @@ public sealed class DiariaScreen : PrefabScreen<DiariaScreen>
     {
         if (GameData.Instance.OfflineMode) return;
         if (!DiariaData.Instance.HasReward()) return;
-        var screen = instance;
-        if (screen != null) screen.Show(false);
+        // It opens by itself: in turn with the other popups (a server message may follow it).
+        PopUpManager.ShowInTurn(Tag, static () =>
+        {
+            var screen = instance;
+            if (screen != null) screen.Show(false);
+        });
     }
 
     /// <summary>Copies the legacy keys into the record (the menu's first-launch conversion).</summary>

@@ -104,7 +104,7 @@ public sealed class WebTextRequest : IDisposable
             DownloadedBytes = (ulong)o.Body.Length;
             Text = Decode(o.Body, o.Charset);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or DecoderFallbackException)
+        catch (Exception e)
         {
             Result = WebRequestResult.ProtocolError;
             Error = "Reply not decodable charset=" + o.Charset + " (" + e.Message + ")";

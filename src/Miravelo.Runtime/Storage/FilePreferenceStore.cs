@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Miravelo.Runtime.Logging;
 
@@ -485,7 +484,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
             foreach (var section in root.EnumerateObject())
             {
-                string sectionName = NameOf(section);
+                string? sectionName = TryName(section);
+                if (sectionName == null)
+                {
+                    Drop(path, "a section whose name is not text", ref dropped);
+                    continue;
+                }
                 if (sectionName == "format") continue;
                 if (sectionName is not ("int" or "float" or "string")) continue; // written by a newer version
                 if (section.Value.ValueKind != JsonValueKind.Object)
@@ -509,7 +513,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return dropped == 0 ? ReadResult.Whole : ReadResult.Partial;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
-                                      or InvalidOperationException or ArgumentException or DecoderFallbackException)
+                                      or InvalidOperationException or ArgumentException)
         {
             error = e.Message;
             return ReadResult.Unreadable;
@@ -528,8 +532,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try { return p.Name; }
         catch (InvalidOperationException) { return null; }
     }
-
-    private static string NameOf(JsonProperty p) => TryName(p) ?? "";
 
     private static object? ReadValue(string section, JsonElement e)
     {

@@ -30,6 +30,8 @@ public sealed class MenuOnlineTests : MenuTest, IClassFixture<GameServer>
     [Fact]
     public void A_fresh_install_online_gets_the_daily_reward_at_the_first_answer_and_its_coins_land_on_the_menu_credits()
     {
+        // The answer grants credits with a message too: it waits for the daily reward's popup to close.
+        _server.Answer = _ => (200, "OK#150#Bônus#Bem-vindo#4#5#6#7#8#9#10#11#10/03/2025 12:00:00 PM");
         Host.Start(MiraveloGame.FirstScene);
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!(DiariaScreen.HasInstance && DiariaScreen.instance!.IsOpen))
@@ -47,7 +49,10 @@ public sealed class MenuOnlineTests : MenuTest, IClassFixture<GameServer>
         var coins = GainCoinsFX.instance!;
         Assert.Equal(MenuScene.CreditsCoin, coins.endPositionMenu!.WorldCenter);
         Host.Step(3f);
-        Assert.Equal((700, "700"), (Credits, MenuScreen.instance!.textCreditos!.Content));
+        Assert.Equal((850, "850"), (Credits, MenuScreen.instance!.textCreditos!.Content));
         Assert.Equal(1, DiariaData.Instance.day);
+        var message = MessageScreen.instance!;
+        Assert.True(message.IsOpen && !DiariaScreen.instance!.IsShowing);
+        Assert.Equal(("Bônus", "Bem-vindo"), (message.textTitle!.Content, message.textDescription!.Content));
     }
 }

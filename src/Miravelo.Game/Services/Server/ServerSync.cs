@@ -4,6 +4,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Core;
@@ -100,7 +101,9 @@ public sealed class ServerSync : Component
             return;
         }
         CurrencyHelper.IncrementaCreditos(credits);
-        ShowMessage(fields[2], fields[3]);
+        // After the daily reward's popup, if that opened, not over it.
+        string title = fields[2], message = fields[3];
+        PopUpManager.ShowInTurn(Tag, () => ShowMessage(title, message));
     }
 
     internal static void ShowMessage(string title, string text)
