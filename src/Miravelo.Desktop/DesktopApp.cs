@@ -10,6 +10,7 @@ using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Hosting;
 using Miravelo.Runtime.Input;
 using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Threading;
 using Raylib_cs;
 
 namespace Miravelo.Desktop;
@@ -27,72 +28,144 @@ public sealed unsafe class DesktopApp
     public const float MaxFrameStep = 0.25f;
 
     private readonly DesktopOptions _options;
-    private readonly FontFaces _faces;
+    private readonly Task<FontFaces?> _faces;
     private bool _multisampling;
+    private long _sceneStarted;
 
-    public DesktopApp(DesktopOptions options, FontFaces faces)
+    private readonly Task<IGameHost>? _creating;
+
+    /// <param name="faces">The fonts being looked for; none found stops the program with <see cref="ExitCodes.NoFont"/>.</param>
+    /// <param name="creating">The host being created already, or null to create it here.</param>
+    public DesktopApp(DesktopOptions options, Task<FontFaces?> faces, Task<IGameHost>? creating)
     {
         _options = options;
         _faces = faces;
+        _creating = creating;
     }
 
+    /// <summary>
+    /// Start-up runs on two threads: while the main thread opens the window (the longest single step, in the X
+    /// server and GL driver), workers rasterise the font atlases and build the host and the first scene, which need
+    /// no window. The main thread then uploads the atlases, takes the game over as its main thread and draws.
+    /// </summary>
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _multisampling = Multisampling.Choose(Runtime.Config.AppSettings.Current.Multisampling, Environment.GetEnvironmentVariable, Directory.Exists);
+        // Only a settings file can change the default; without one the window need not wait for the settings.
+        string multisampling = File.Exists(Runtime.Config.AppSettings.SettingsPath) ? Runtime.Config.AppSettings.Current.Multisampling : "auto";
+        _multisampling = Multisampling.Choose(multisampling, Environment.GetEnvironmentVariable, Directory.Exists);
+
+        IAudioOutput? audio = null;
+        var building = Task.Run(() =>
+        {
+            var faces = _faces.GetAwaiter().GetResult();
+            Startup.Mark("fonts found (beside the window)");
+            if (faces is null) return ((FontSet?)null, (IGameHost?)null, false);
+            var set = new FontSet(faces);
+            set.StartRasterizing();
+            TextMeasure.Current = set;
+            audio = RaylibAudioOutput.Open(PlatformLog.Write);
+            AudioOutput.Current = audio;
+            var h = _creating is not null ? _creating.GetAwaiter().GetResult() : HostFactory.Create(_options);
+            Startup.Mark("host set-up (beside the window)");
+            string first = HostFactory.StartScene(_options);
+            if (!HostFactory.HasScene(h, first)) return (set, h, false);
+            h.Start(first);
+            Startup.Mark("first scene built (beside the window)");
+            _sceneStarted = Stopwatch.GetTimestamp();
+            WarmUp(h);
+            Startup.Mark("warm-up (beside the window)");
+            return (set, h, true);
+        });
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("miravelo: the window could not be opened (no X display or OpenGL driver)");
-            return ExitCodes.Failure;
-        }
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-
-        var fonts = new FontSet(_faces);
-        if (!fonts.LoadAtlases(out string? problem))
-        {
-            Console.Error.WriteLine($"miravelo: {problem}");
-            fonts.Dispose();
-            Raylib.CloseWindow();
-            return ExitCodes.NoFont;
-        }
-        TextMeasure.Current = fonts;
-        var audio = RaylibAudioOutput.Open(PlatformLog.Write);
-        AudioOutput.Current = audio;
+        Startup.Mark("window");
 
         int status = ExitCodes.Ok;
         IGameHost? host = null;
+        FontSet? fonts = null;
+        bool windowOpen = Raylib.IsWindowReady();
         try
         {
-            host = HostFactory.Create(_options);
-            string first = HostFactory.StartScene(_options);
-            if (HostFactory.HasScene(host, first))
+            if (!windowOpen)
             {
-                host.Start(first);
-                status = Loop(host, fonts, audio);
+                Console.Error.WriteLine("miravelo: the window could not be opened (no X display or OpenGL driver)");
+                return ExitCodes.Failure;
             }
-            else
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(60);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+            CompileDrawing();
+            Startup.Mark("drawing code compiled");
+            bool started;
+            (fonts, host, started) = building.GetAwaiter().GetResult();
+            MainThread.Claim();
+            Startup.Mark("waited for the fonts and the host");
+            if (fonts is null || host is null)
             {
-                Console.Error.WriteLine($"miravelo: no scene is named '{first}'");
-                status = ExitCodes.BadArguments;
+                Console.Error.WriteLine(Program.NoFontMessage);
+                return ExitCodes.NoFont;
             }
+            if (!started)
+            {
+                Console.Error.WriteLine($"miravelo: no scene is named '{HostFactory.StartScene(_options)}'");
+                return ExitCodes.BadArguments;
+            }
+            if (!fonts.LoadAtlases(out string? problem))
+            {
+                Console.Error.WriteLine($"miravelo: {problem}");
+                return ExitCodes.NoFont;
+            }
+            Startup.Mark("font atlases uploaded");
+            status = Loop(host, fonts, audio!);
         }
         finally
         {
+            // Whatever happened above, the host built beside the window is disposed on this thread.
+            if (host is null && building.Exception is null) (fonts, host, _) = building.GetAwaiter().GetResult();
+            // A host that failed to build may still have opened the player's data: it is closed below all the same.
+            if (host is null && _creating is { IsCompletedSuccessfully: true } made) host = made.Result;
+            MainThread.Claim();
             (host as IDisposable)?.Dispose();
             HostFactory.Shutdown();
             AudioOutput.Current = new SilentAudioOutput();
             TextMeasure.Current = new ApproximateTextMeasurer();
             (audio as IDisposable)?.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
+            fonts?.Dispose();
+            if (windowOpen) Raylib.CloseWindow();
         }
         return status;
+    }
+
+    private static StartupTimeline Startup => StartupTimeline.Current;
+
+    /// <summary>
+    /// Runs what the first frame would, while the window opens: the scene's start hooks in a frame of no length (the
+    /// first frame's own work, done early), and its draw list once.
+    /// </summary>
+    private static void WarmUp(IGameHost host)
+    {
+        host.Frame(0f, new InputState());
+        host.BuildDrawList();
+    }
+
+    /// <summary>Compiles the drawing code without running it, while the main thread waits for the host.</summary>
+    private static void CompileDrawing()
+    {
+        foreach (var type in new[] { typeof(Renderer), typeof(ShapeBatch), typeof(FontSet), typeof(InputReader), typeof(Letterbox), typeof(FrameStats) })
+        {
+            foreach (var m in type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static |
+                                              System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException) { }
+            }
+        }
     }
 
     private int Loop(IGameHost host, FontSet fonts, IAudioOutput audio)
@@ -103,9 +176,10 @@ public sealed unsafe class DesktopApp
         var stats = _options.Stats ? new FrameStats() : null;
         var pump = audio as RaylibAudioOutput;
 
-        bool hadFocus = false, paused = false, screenshotTaken = false;
+        bool hadFocus = false, paused = false, screenshotTaken = false, shown = false;
         int frames = 0;
-        long previous = Stopwatch.GetTimestamp();
+        // The first frame's step is the real time since the scene started, as if its frames had been running.
+        long previous = _sceneStarted != 0 ? _sceneStarted : Stopwatch.GetTimestamp();
         DrawList? list = null;
         Letterbox box = default;
         float preparedScale = -1;
@@ -155,6 +229,12 @@ public sealed unsafe class DesktopApp
                 screenshotTaken = true;
             }
             Raylib.EndDrawing();
+            if (frames == 1) Startup.Mark("frame 1");
+            if (!shown && ShowsSomething(list))
+            {
+                shown = true;
+                if (frames > 1) Startup.Mark($"first frame with a picture ({frames})");
+            }
             if (last) break;
         }
 
@@ -173,7 +253,7 @@ public sealed unsafe class DesktopApp
     private static int Finish(IGameHost host, FrameStats? stats, int status)
     {
         host.Quit();
-        if (stats is not null) Console.Out.Write(stats.Report());
+        if (stats is not null) Console.Out.Write(stats.Report() + Startup.Report());
         return status;
     }
 
@@ -198,6 +278,14 @@ public sealed unsafe class DesktopApp
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Anything visible beyond the clear colour (a scene fading in from nothing draws only transparent commands).</summary>
+    private static bool ShowsSomething(DrawList list)
+    {
+        foreach (ref readonly var c in list.Commands)
+            if (c.Color.A8 > 0 || c.Color2.A8 > 0 || c.OutlineColor.A8 > 0) return true;
+        return false;
     }
 
     private static float Ms(long from, long to) => (float)Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;

@@ -44,4 +44,30 @@ public class DiagnosticsTests
         Assert.Equal((w, h), (png.Width, png.Height));
         Assert.Equal(rgba, png.Rgba);
     }
+
+    [Fact]
+    public void Start_up_phases_count_from_the_previous_mark_of_their_own_thread()
+    {
+        var timeline = new StartupTimeline(DateTime.Now);
+        timeline.Mark("options");
+        using var windowOpen = new ManualResetEventSlim();
+        var worker = new Thread(() =>
+        {
+            windowOpen.Wait();
+            timeline.Mark("host");
+        });
+        worker.Start();
+        timeline.Mark("window");
+        windowOpen.Set();
+        worker.Join();
+        timeline.Mark("frame 1");
+
+        double options = timeline.At("options")!.Value, host = timeline.At("host")!.Value;
+        double window = timeline.At("window")!.Value, frame = timeline.At("frame 1")!.Value;
+        Assert.True(options <= window && window <= host && host <= frame);
+        var lines = timeline.Report().Split('\n', StringSplitOptions.TrimEntries);
+        // The worker's first phase counts from the mark before it (the window), the main thread's frame from its window.
+        Assert.Contains(lines, l => l.StartsWith("host") && l.Contains($"{host - window:F1}  at"));
+        Assert.Contains(lines, l => l.StartsWith("frame 1") && l.Contains($"{frame - window:F1}  at"));
+    }
 }

@@ -26,6 +26,19 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         _bold = ReferenceEquals(faces.Bold, faces.Regular) ? _regular : new Face(faces.Bold);
     }
 
+    /// <summary>
+    /// Rasterises the usual atlases on worker threads, which needs no window: started before the window opens, the
+    /// work is done by the time it is (only the upload of each atlas needs the GL context).
+    /// </summary>
+    public void StartRasterizing()
+    {
+        for (int t = 0; t < PreloadedTiers; t++)
+        {
+            _regular.StartRasterizing(t);
+            if (!ReferenceEquals(_bold, _regular)) _bold.StartRasterizing(t);
+        }
+    }
+
     /// <summary>Loads the usual atlases; needs the window (a GL context). False when the font cannot be rasterised.</summary>
     public bool LoadAtlases(out string? problem)
     {
@@ -136,6 +149,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         private readonly float _fallbackAdvance;
         private readonly int[] _codepoints;     // what the atlases hold
         private readonly Atlas?[] _tiers = new Atlas?[TierSizes.Length];
+        private readonly Task<Raster?>?[] _work = new Task<Raster?>?[TierSizes.Length];
         private readonly bool[] _failed = new bool[TierSizes.Length];
 
         public Face(FontFace source)
@@ -183,23 +197,70 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return null;
         }
 
+        // One worker per face, its sizes one after the other: the start-up has other work for the other cores.
+        public void StartRasterizing(int t)
+        {
+            if (_work[t] is not null) return;
+            _work[t] = t > 0 && _work[t - 1] is { } previous
+                ? previous.ContinueWith(_ => Rasterize(TierSizes[t]), TaskScheduler.Default)
+                : Task.Run(() => Rasterize(TierSizes[t]));
+        }
+
+        /// <summary>The glyphs and their packed atlas image, made on the CPU (any thread).</summary>
+        private Raster? Rasterize(int size)
+        {
+            fixed (byte* data = _source.Data)
+            fixed (int* codepoints = _codepoints)
+            {
+                GlyphInfo* glyphs = Raylib.LoadFontData(data, _source.Data.Length, size, codepoints, _codepoints.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, GlyphPadding, 0);
+                // Only the atlas is drawn from: the glyph bitmaps go now.
+                for (int i = 0; i < _codepoints.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+                if (atlas.Data == null || recs == null)
+                {
+                    Raylib.UnloadImage(atlas);
+                    Raylib.UnloadFontData(glyphs, _codepoints.Length);
+                    if (recs != null) Raylib.MemFree(recs);
+                    return null;
+                }
+                return new Raster(glyphs, recs, atlas, size);
+            }
+        }
+
         public Atlas? Tier(int t)
         {
             if (_tiers[t] is null && !_failed[t])
             {
-                var font = Raylib.LoadFontFromMemory(".ttf", _source.Data, TierSizes[t], _codepoints, _codepoints.Length);
-                if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null)
+                var raster = _work[t] is { } work ? work.GetAwaiter().GetResult() : Rasterize(TierSizes[t]);
+                _work[t] = null;
+                if (raster is null)
                 {
                     _failed[t] = true;
                     return null;
                 }
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                // The glyph bitmaps stay in memory beside the atlas; only the atlas is drawn from.
-                for (int i = 0; i < font.GlyphCount; i++)
+                var font = new Font
                 {
-                    Raylib.UnloadImage(font.Glyphs[i].Image);
-                    font.Glyphs[i].Image = default;
+                    BaseSize = raster.Size,
+                    GlyphCount = _codepoints.Length,
+                    GlyphPadding = GlyphPadding,
+                    Glyphs = raster.Glyphs,
+                    Recs = raster.Recs,
+                    Texture = Raylib.LoadTextureFromImage(raster.Image),
+                };
+                Raylib.UnloadImage(raster.Image);
+                if (font.Texture.Id == 0)
+                {
+                    Raylib.UnloadFont(font);
+                    _failed[t] = true;
+                    return null;
                 }
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _tiers[t] = new Atlas(font);
             }
             return _tiers[t];
@@ -209,10 +270,29 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             for (int t = 0; t < _tiers.Length; t++)
             {
+                // Work still running is let finish and freed, so no worker writes into freed memory.
+                if (_work[t] is { } work && work.GetAwaiter().GetResult() is { } raster)
+                {
+                    Raylib.UnloadImage(raster.Image);
+                    Raylib.UnloadFontData(raster.Glyphs, _codepoints.Length);
+                    Raylib.MemFree(raster.Recs);
+                }
+                _work[t] = null;
                 if (_tiers[t] is { } atlas) Raylib.UnloadFont(atlas.Font);
                 _tiers[t] = null;
             }
         }
+    }
+
+    /// <summary>Padding around each glyph in the atlas, as the font loader uses for TrueType.</summary>
+    private const int GlyphPadding = 4;
+
+    private sealed unsafe class Raster(GlyphInfo* glyphs, Rectangle* recs, Image image, int size)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Image { get; } = image;
+        public int Size { get; } = size;
     }
 
     private sealed class Atlas

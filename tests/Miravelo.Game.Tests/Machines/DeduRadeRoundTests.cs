@@ -194,6 +194,7 @@ public sealed class DeduRadeRoundTests : MachineTest
         Assert.True(Host.StepUntil(() => !Dedu.comprou && Quiet(), 5));
         Assert.Equal(40, Dedu.premio);
         StepUntilOffer(); // the card that asked keeps asking
+        Assert.Equal(1, Dedu.Price); // its hints are gone: the cards' sum of 0 prices the ball at 1
 
         int sorteadas = Dedu.sorteadas;
         Assert.Equal(2, Dedu.extraIndex);

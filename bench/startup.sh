@@ -1,0 +1,31 @@
+#!/bin/sh
+# Start-up of the game against a bare Raylib window, side by side in one X server (compare the ratio, not the
+# figures: a shared machine moves both). Each round runs the bare window (one frame) and then the game (until its
+# first frame with a picture, --frames 2 by default), and reads the time each reports since its process started;
+# the medians and their ratio are printed last.
+#   bench/startup.sh [ROUNDS] [GAME_FRAMES]      under xvfb-run: xvfb-run -a sh bench/startup.sh
+set -e
+rounds=${1:-7}
+frames=${2:-2}
+here=$(cd "$(dirname "$0")/.." && pwd)
+dotnet build -c Release -v q "$here/bench/Miravelo.BareWindow" >/dev/null
+dotnet build -c Release -v q "$here/src/Miravelo.Desktop" >/dev/null
+bare="$here/bench/Miravelo.BareWindow/bin/Release/net10.0/bare-window.dll"
+game="$here/src/Miravelo.Desktop/bin/Release/net10.0/miravelo.dll"
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+: > "$data/bare"; : > "$data/game"
+i=0
+while [ $i -lt "$rounds" ]; do
+  dotnet "$bare" --stats | sed -n 's/^first frame shown \([0-9.]*\) ms.*/\1/p' >> "$data/bare"
+  dotnet "$game" --frames "$frames" --stats --data-dir "$data/game-data" 2>/dev/null > "$data/out"
+  sed -n 's/^  first frame with a picture.* at *\([0-9.]*\)$/\1/p; s/^  frame 1  .* at *\([0-9.]*\)$/F1 \1/p' "$data/out" \
+    | awk '/^F1/ {f1=$2} !/^F1/ {p=$1} END {print (p != "" ? p : f1)}' >> "$data/game"
+  if [ $i -eq 0 ]; then sed -n '/^start-up/,$p' "$data/out"; fi
+  i=$((i + 1))
+done
+median() { sort -n "$1" | awk '{a[NR]=$1} END {print (NR % 2 ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2)}'; }
+b=$(median "$data/bare"); g=$(median "$data/game")
+echo "bare window, first frame:            $b ms  (runs: $(tr '\n' ' ' < "$data/bare"))"
+echo "game, first frame with a picture:    $g ms  (runs: $(tr '\n' ' ' < "$data/game"))"
+awk -v g="$g" -v b="$b" 'BEGIN {printf "ratio: %.2f\n", g / b}'
