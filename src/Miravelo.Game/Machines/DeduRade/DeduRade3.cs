@@ -696,6 +696,9 @@ public sealed class DeduRade3 : Bingo
                 obj.Tag = CloneTag;
             });
         }
+        // No price is live any more: its caption goes with it.
+        txtExtraPriceCap.Show(false);
+        txtEprice2.Show(false);
         if (!comprada[MaxExtras - 1])
         {
             anic.Show(false);
