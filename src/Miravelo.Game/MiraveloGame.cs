@@ -5,10 +5,12 @@ using Miravelo.Game.Framework.Demo;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
+using Miravelo.Game.Machines.DadadiZeza;
 using Miravelo.Game.Machines.DeduRade;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Machines.ViradOruro;
+using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
 using Miravelo.Runtime.Hosting;
@@ -42,6 +44,8 @@ public static class MiraveloGame
         host.RegisterScene(ViradOruroScene.Name, ViradOruroScene.Build);
         host.RegisterScene(DeduRadeScene.Name, DeduRadeScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
+        host.RegisterScene(ZiveZavovScene.Name, ZiveZavovScene.Build);
+        host.RegisterScene(DadadiZezaScene.Name, DadadiZezaScene.Build);
         ServicesSetup.Configure(host);
         MenuSetup.Configure(host); // after the services, whose reset clears the daily-reward link
         DevToolsSetup.Configure(host);

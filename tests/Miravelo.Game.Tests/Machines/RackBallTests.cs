@@ -1,4 +1,5 @@
 using System.Numerics;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Tests.Screens;
 using Miravelo.Runtime.Core;

@@ -12,13 +12,16 @@ namespace Miravelo.Game.Machines.DadadiZeza;
 /// <summary>DadadiZeza's card look: animated cells (normal, marked in dark silver, done green, missing amber).</summary>
 public static class SilverCardView
 {
+    /// <summary>The header in a deeper silver, so that its white texts read.</summary>
+    public static readonly Color HeaderSilver = Palette.Shade(Palette.DadadiZeza, -0.45f);
+
     private static readonly Sprite Normal = TresLinhasCardView.CellSprite("SilverNormal", Palette.CardFace);
     private static readonly Sprite Marked = TresLinhasCardView.CellSprite("SilverMarked", Palette.Shade(Palette.DadadiZeza, -0.55f));
     private static readonly Sprite Done = TresLinhasCardView.CellSprite("SilverDone", Palette.Prize);
     private static readonly Sprite Amber = TresLinhasCardView.CellSprite("SilverAmber", Palette.GoldShadow);
 
     public static TresLinhasCardView.Parts<CartelaSilver> Build(SceneObject parent, string name, int number, Vector2 position) =>
-        TresLinhasCardView.Build<CartelaSilver>(parent, name, number, Palette.DadadiZeza, position, static (cell, text) =>
+        TresLinhasCardView.Build<CartelaSilver>(parent, name, number, HeaderSilver, position, static (cell, text) =>
         {
             var image = cell.AddComponent<Image>();
             image.Sprite = Normal;

@@ -216,13 +216,20 @@ public static class MachineLayout
 
     private static Text PrizeRow<TBlink>(SceneObject panel, string name, string caption, string amount, int index, Color steady) where TBlink : PiscaPremio, new()
     {
+        var text = PrizeRow(panel, name, caption, amount, index, steady);
+        text.Owner.AddComponent<TBlink>().flashingText = text;
+        return text;
+    }
+
+    /// <summary>Row <paramref name="index"/> of a prize table below the jackpot: caption left, the amount right.</summary>
+    public static Text PrizeRow(SceneObject panel, string name, string caption, string amount, int index, Color steady)
+    {
         float y = -204 - index * 60;
         var row = LookKit.Box(panel, "premio" + name, new Vector2(438, 54), new Vector2(0, y), new Vector2(0.5f, 1f));
         LookKit.Backing(row, index % 2 == 0 ? Palette.Shade(Palette.Panel, 0.06f) : Palette.Shade(Palette.Panel, -0.2f), 12);
         LookKit.Label(row, "caption", caption, TextSize.Body, new Vector2(260, 50), new Vector2(18, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
         var text = LookKit.Label(row, "txt" + name, amount, TextSize.Label, new Vector2(170, 50), new Vector2(-18, 0), steady, bold: true,
             align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
-        text.Owner.AddComponent<TBlink>().flashingText = text;
         return text;
     }
 

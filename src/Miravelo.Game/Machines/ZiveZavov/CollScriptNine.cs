@@ -1,20 +1,9 @@
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;
 
 namespace Miravelo.Game.Machines.ZiveZavov;
-
-/// <summary>
-/// The count of contacts between the rack's balls since the board was last cleared; ZiveZavov and DadadiZeza start
-/// a round only while it is 0.
-/// </summary>
-public static class ContaNine
-{
-    /// <summary>Not used.</summary>
-    public static int credito;
-
-    public static int conta;
-}
 
 /// <summary>
 /// On a rack ball: at every solid contact the ball stops dead (kinematic, no velocity, no force), so it rests

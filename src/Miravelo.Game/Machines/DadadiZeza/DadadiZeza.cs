@@ -1,0 +1,488 @@
+using System.Collections;
+using System.Globalization;
+using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Utils;
+using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
+using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Raffle;
+using Miravelo.Runtime.Animation;
+using Miravelo.Runtime.Audio;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Randomness;
+using Miravelo.Runtime.Routines;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.DadadiZeza;
+
+/// <summary>
+/// The DadadiZeza machine: four <see cref="CartelaSilver"/> cards on the ZiveZavov engine; a draw of 33 balls that
+/// travel along fixed paths into two rows and two columns; up to eight extra balls in panel slots, one of them free
+/// in four rounds out of nine; declining reveals the balls that would have come, crossed. A prize is paid by the
+/// next press of Play and the board clears itself 1.5 s later.
+/// </summary>
+public sealed class DadadiZeza : RackMachine<CartelaSilver>
+{
+    public const string SceneName = "DadadiZeza";
+
+    /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
+    public static Func<ZiveZavovRaffleManager> NewRaffleManager { get; set; } = NewEngine;
+
+    private static ZiveZavovRaffleManager NewEngine() => new();
+
+    static DadadiZeza() => MachineStatics.Register(typeof(DadadiZeza), static () => NewRaffleManager = NewEngine);
+
+    public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, 31, 33, 8,
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.03f, 0.03f, 0.1f, 0.15f, 0.03f), new CountUpTable(0f), static () => NewRaffleManager());
+
+    public override MachineProfile Profile => Machine;
+
+    protected override bool PlayOffWithTheOthers => false;
+
+    protected override bool FinishesBeforeCredit => true;
+
+    protected override string CardName => "Cartela";
+
+    protected override bool DrawRunning => sorteadas >= 1 && sorteadas <= 32;
+
+    protected override bool LocksBetFirst => false;
+
+    protected override void OnCardClick() => sndCartela.PlayIfAny();
+
+    public DadadiZeza()
+    {
+        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"), ClearTurbo)
+        {
+            Period = 0.3f,
+            Delay = 2f,
+        };
+    }
+
+    // ---------------------------------------------------------------- scene references
+
+    /// <summary>Played at every click on a card or a card back.</summary>
+    public AudioSource? sndCartela;
+
+    /// <summary>Played when a payment starts.</summary>
+    public AudioSource? sndIniPg;
+
+    /// <summary>The "cancelled" marker of each extra slot.</summary>
+    public SceneObject?[] cancelada = new SceneObject?[8];
+
+    /// <summary>Start points of the ball paths.</summary>
+    public SceneObject? stpos1, stpos2, stpos3;
+
+    /// <summary>Parent of every ball object.</summary>
+    public SceneObject? ballsParent;
+
+    /// <summary>"Bola Extra" while extras are offered.</summary>
+    public Text? txtExtra;
+
+    /// <summary>The next extra ball's price while extras are offered, else empty.</summary>
+    public Text? txtExtraPriceValue;
+
+    /// <summary>The short animation shown in a slot before an extra ball appears there.</summary>
+    public Template? animExtra;
+
+    /// <summary>The start x of the rows' end markers and the start y of the columns'.</summary>
+    public float stpx1, stpx2, stpy1, stpy2;
+
+    /// <summary>The end markers of the ball paths, moved as balls stack.</summary>
+    public SceneObject? fim1, fim2, fim3, fim4;
+
+    /// <summary>Ball templates, each with its own path.</summary>
+    public Template? bola, bola2, bola3, bola4, bola5;
+
+    /// <summary>Shown with the jackpot's badge while the jackpot can be won.</summary>
+    public SceneObject? divider;
+
+    /// <summary>Prize labels: one line, two lines, full card.</summary>
+    public Text?[] premiosTxtValue = new Text?[3];
+
+    public Text? txtCredito, txtCreditoTitle;
+
+    public Text? txtApostaValue, txtApostaTitle;
+
+    public Text? txtAcumuladoValue;
+
+    /// <summary>A Play press now cancels the extra offer.</summary>
+    public bool cancelaCompra;
+
+    private int _shownAcumulado = int.MinValue;
+    private int _shownPrice = int.MinValue;
+
+    // ---------------------------------------------------------------- start and frame
+
+    protected override void OnStart() => StartRoutine(Starting());
+
+    private IEnumerator Starting()
+    {
+        raffleManager = NewRaffleManager();
+        stpx1 = fim1.LocalX();
+        stpx2 = fim2.LocalX();
+        stpy1 = LocalY(fim3);
+        stpy2 = LocalY(fim4);
+        txtExtra.Set("");
+        txtExtraPriceValue.Set("");
+        txtApostaTitle.Set(LocalizationManager.Get("Aposta") + ":");
+        txtCreditoTitle.Set(LocalizationManager.Get("Creditos") + ":");
+        podeJogar = true;
+        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
+        cards.OpenAll();
+        HideMarkers();
+        NormalizeStoredBet();
+        somaAposta();
+        yield return Wait.Seconds(0.1f);
+        bolas = new int[60];
+        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
+        ResetNumeros();
+        Reset();
+    }
+
+    protected override void OnUpdate() => drawTexts();
+
+    /// <summary>The extra price while extras are offered (else nothing), and the jackpot.</summary>
+    public void drawTexts()
+    {
+        if (temExtra)
+        {
+            extraPrice();
+            if (Price != _shownPrice)
+            {
+                _shownPrice = Price;
+                txtExtraPriceValue.Set(FormatterUtils.ToStringNumber(Price));
+            }
+        }
+        else if (_shownPrice != int.MinValue)
+        {
+            _shownPrice = int.MinValue;
+            txtExtraPriceValue.Set("");
+        }
+        if (txtAcumuladoValue != null && _shownAcumulado != Acumulado)
+        {
+            _shownAcumulado = Acumulado;
+            txtAcumuladoValue.Content = FormatterUtils.ToStringNumber(Acumulado);
+        }
+    }
+
+    public override void AtualizaCreditos(int amount) => txtCredito.Set(FormatterUtils.ToStringNumber(amount));
+
+    /// <summary>Puts the blinking cells of the open cards in step.</summary>
+    public void sync()
+    {
+        foreach (var card in cards.Open) card.sync();
+    }
+
+    // ---------------------------------------------------------------- bet and cards
+
+    public override void somaAposta()
+    {
+        int bet = CurrentAposta;
+        ValorAposta = bet * cartelas;
+        int[] multiples = { 4, 100, 1000 };
+        for (int i = 0; i < 3 && i < premiosTxtValue.Length; i++) premiosTxtValue[i].Set(FormatterUtils.ToStringNumber(multiples[i] * bet));
+        txtApostaValue.Set(ValorAposta.ToString(CultureInfo.InvariantCulture));
+        bool flag = JackpotWinnable;
+        portaAcumulado.Show(flag);
+        divider.Show(flag);
+        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
+        cards.SetAcumulado(flag);
+    }
+
+    public void playPainel() { }
+
+    // ---------------------------------------------------------------- play
+
+    /// <summary>Cancels the offer (revealing the balls not bought), pays the round, clears it, or starts a new one.</summary>
+    public override void Joga()
+    {
+        // A ball being bought is not on the board yet: the reveal would take its slot.
+        if (comprou) return;
+        if (cancelaCompra)
+        {
+            Cancela();
+            temExtra = false;
+            cancelaCompra = false;
+            return;
+        }
+        if (!podeJogar || pagando) return;
+        if (Jogou) FinishOnEngine();
+        if (PayIfPending()) return;
+        if (CurrentCreditos < ValorAposta)
+        {
+            if (!modoAuto) YesNoScreen.ShowNoFunds();
+            return;
+        }
+        if (!Jogou && !painel_aberto && ContaNine.conta == 0)
+        {
+            Jogou = true;
+            DoAposta(ValorAposta);
+            bolao.Show(true);
+            limpo = false;
+            txtAcumuladoValue.Set(FormatterUtils.ToStringNumber(Acumulado));
+            StartRoutine(sortea());
+        }
+        else if (sorteadas > 32)
+        {
+            Reset();
+        }
+    }
+
+    private IEnumerator sortea()
+    {
+        desableButton();
+        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
+        bolas = list.ToArray();
+        if (JackpotWinnable) cards.SetAcumulado(true);
+        podeJogar = false;
+        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
+        bolao.Show(true);
+        vez = 0;
+        sorteadas = 0;
+        yield return Wait.Seconds(0.01f);
+
+        while (curBall < Profile.AllBalls)
+        {
+            yield return Wait.EndOfFrame;
+            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            int ball = curBall < bolas.Length ? bolas[curBall] : 0;
+            ShowBigBall(ball);
+            cards.Check(ball);
+            if (sorteadas == 30)
+            {
+                // The jackpot can be won on balls 1 to 31.
+                cards.SetAcumulado(false);
+                yield return Wait.Seconds(0.1f);
+            }
+            doClone();
+            curBall++;
+            yield return Wait.Seconds(Turbo ? 0.03f : 0.15f);
+            sorteadas++;
+        }
+        StartRoutine(check_Premio());
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        yield return Wait.Seconds(1f);
+        sync();
+        podeJogar = true;
+        BingoData.Instance.SetTurbo(false, true);
+    }
+
+    private void ShowBigBall(int ball)
+    {
+        var animator = bolao != null ? bolao.GetComponentInChildren<Animator>(includeInactive: true) : null;
+        if (animator != null) animator.State = ball;
+    }
+
+    /// <summary>
+    /// A ball object: balls 1 to 18 take the two rows in turn, 19 to 32 the two columns, ball 33 its own place;
+    /// each travels along its template's path.
+    /// </summary>
+    public void doClone()
+    {
+        int ball = sorteadas < bolas.Length ? bolas[sorteadas] : 0;
+        Template? template;
+        SceneObject? start;
+        if (sorteadas <= 17)
+        {
+            template = vez == 0 ? bola : bola2;
+            start = vez == 0 ? stpos1 : stpos2;
+        }
+        else if (sorteadas <= 31)
+        {
+            template = vez == 0 ? bola3 : bola4;
+            start = stpos1;
+        }
+        else
+        {
+            template = bola5;
+            start = stpos3;
+        }
+        vez = vez == 0 ? 1 : 0;
+        if (template == null || ballsParent == null) return;
+        var copy = template.Instantiate(ballsParent, start != null ? start.Position : ballsParent.Position);
+        copy.Tag = CloneTag;
+        var mover = copy.GetComponent<MyPathSilver>();
+        if (mover != null)
+        {
+            mover.cor = ball;
+            mover.setCor(ball);
+            if (Turbo) mover.speed = 40f;
+            mover.terminou = false;
+            mover.anim?.Restart();
+        }
+    }
+
+    // ---------------------------------------------------------------- after the draw and the extra balls
+
+    /// <summary>The pending prize, then the offer of extra balls right after the draw.</summary>
+    private IEnumerator check_Premio()
+    {
+        AtualizaGanho();
+        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+        if (!cards.OpenCardAsksExtra())
+        {
+            temExtra = false;
+            if (premio == 0) txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+            MachineBar.SetInteractable(BarButton.Play, true);
+            enableButton();
+        }
+        else if (!modoAuto && sorteadas == Profile.AllBalls)
+        {
+            if (!temGratis)
+            {
+                sndAbreExtra.PlayIfAny();
+                for (int i = 0; i < 30; i++) yield return Wait.Seconds(0.01f);
+                cancelaCompra = true;
+                daGratis();
+            }
+            OpenOffer();
+        }
+        if (temExtra) txtExtra.Set(LocalizationManager.Get("Bola Extra"));
+    }
+
+    /// <summary>In four rounds out of nine one of extra balls 1 to 7 is free.</summary>
+    public void daGratis()
+    {
+        if (UniformRandom.Range(1, 10) < 6) return;
+        PlaceFreeBall(Profile.AllBalls + UniformRandom.Range(0, 7));
+    }
+
+    protected override IEnumerator doExtra()
+    {
+        if (anular)
+        {
+            comprou = false;
+            yield break;
+        }
+        extraPrice();
+        if (CurrentCreditos < Price)
+        {
+            YesNoScreen.ShowNoFunds();
+            // A ball that was not bought takes no place: the later balls keep their slots.
+            yield return Wait.Seconds(0.5f);
+            comprou = false;
+            yield break;
+        }
+        sorteadas++;
+        if (temExtra && curBall + 1 <= LastBall)
+        {
+            int price = Price;
+            sndExtra.PlayIfAny();
+            DoAposta(price);
+            txtAcumuladoValue.Set(FormatterUtils.ToStringNumber(Acumulado));
+            int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
+            if (curBall < bolas.Length) bolas[curBall] = ball;
+            if (price == 0) StartRoutine(removeGratis());
+            var slot = extraI < extraPos.Length ? extraPos[extraI] : null;
+            SceneObject? flash = null;
+            if (animExtra != null && ballsParent != null && slot != null)
+            {
+                flash = animExtra.Instantiate(ballsParent, slot.Position);
+                flash.Tag = CloneTag;
+            }
+            yield return Wait.Seconds(0.5f);
+            flash.Show(false);
+            if (slot != null) SlotBall(slot, ball);
+            ShowBigBall(ball);
+            extraI++;
+            foreach (var card in cards.Cards) card?.check(ball);
+            curBall++;
+            StartRoutine(check_Premio());
+        }
+        if (curBall == LastBall) EndOffer();
+        yield return Wait.Seconds(0.5f);
+        comprou = false;
+        sync();
+    }
+
+    // A ball shown in an extra slot: it stays where it is made.
+    private void SlotBall(SceneObject slot, int number)
+    {
+        if (bola == null || ballsParent == null) return;
+        var copy = bola.Instantiate(ballsParent, slot.Position);
+        copy.Tag = CloneTag;
+        var mover = copy.GetComponent<MyPathSilver>();
+        if (mover == null) return;
+        mover.terminou = true;
+        mover.cor = number;
+        mover.setCor(number);
+        mover.anim?.Restart();
+    }
+
+    /// <summary>Declining: the balls that were not bought show in their slots, crossed.</summary>
+    public void Cancela()
+    {
+        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
+        HideFreeBallMarkers();
+        eg.Show(false);
+        for (int slot = extraI; slot < Profile.MaxExtras; slot++)
+        {
+            // The next ball not bought stands at the current position; the count moves on after it.
+            int number = curBall < bolas.Length ? bolas[curBall] : 0;
+            curBall++;
+            if (slot < extraPos.Length && extraPos[slot] != null) SlotBall(extraPos[slot]!, number);
+            if (slot < cancelada.Length) cancelada[slot].Show(true);
+        }
+    }
+
+    protected override void OnPaymentStart()
+    {
+        AtualizaGanho();
+        sndIniPg.PlayIfAny();
+    }
+
+    // ---------------------------------------------------------------- the board
+
+    public override void Reset()
+    {
+        EndRoundOnEngineIfPlayed();
+        bolao.Show(false);
+        txtExtraPriceValue.Set("");
+        _shownPrice = int.MinValue;
+        fim1.SetLocalX(stpx1);
+        fim2.SetLocalX(stpx2);
+        SetLocalY(fim3, stpy1);
+        SetLocalY(fim4, stpy2);
+        curBall = 0;
+        bolas.Shuffle();
+        numeros.Shuffle();
+        cards.ResetAll();
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        txtExtra.Set("");
+        temExtra = false;
+        temGratis = false;
+        // An offer left by a board cleared without Play must not turn the next round's first press into a reveal.
+        cancelaCompra = false;
+        somaAposta();
+        Emprestimo = 0;
+        AtualizaGanho();
+        HideMarkers();
+        limpaClones();
+    }
+
+    private void HideMarkers()
+    {
+        HideFreeBallMarkers();
+        foreach (var mark in cancelada) mark.Show(false);
+    }
+
+    // ---------------------------------------------------------------- auto play
+
+    private static bool ClearTurbo()
+    {
+        BingoData.Instance.SetTurbo(false, true);
+        return true;
+    }
+
+    private static float LocalY(SceneObject? obj) => obj != null ? obj.LocalPosition.Y : 0f;
+
+    private static void SetLocalY(SceneObject? obj, float y)
+    {
+        if (obj == null) return;
+        var p = obj.LocalPosition;
+        obj.LocalPosition = new System.Numerics.Vector3(p.X, y, p.Z);
+    }
+}

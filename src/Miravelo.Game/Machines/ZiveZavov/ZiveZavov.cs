@@ -1,0 +1,447 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Utils;
+using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
+using Miravelo.Game.Raffle;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Rendering;
+using Miravelo.Runtime.Routines;
+using Miravelo.Runtime.UI;
+using Miravelo.Runtime.Randomness;
+
+namespace Miravelo.Game.Machines.ZiveZavov;
+
+/// <summary>
+/// The ZiveZavov machine: four <see cref="CartelaNine"/> cards; a round draws 33 balls that roll into a rack moved by
+/// 2D physics; up to nine extra balls (one of them free in half the rounds), the later ones on a panel that slides in
+/// after the third; a prize is paid by the next press of Play and the board clears itself 1.5 s later.
+/// </summary>
+public sealed class ZiveZavov : RackMachine<CartelaNine>
+{
+    public const string SceneName = "ZiveZavov";
+
+    /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
+    public static Func<ZiveZavovRaffleManager> NewRaffleManager { get; set; } = NewEngine;
+
+    private static ZiveZavovRaffleManager NewEngine() => new();
+
+    static ZiveZavov() => MachineStatics.Register(typeof(ZiveZavov), static () => NewRaffleManager = NewEngine);
+
+    public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, 31, 33, 9,
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.05f, 0.05f, 0.6f, 0.15f, 0.05f), new CountUpTable(0f), static () => NewRaffleManager());
+
+    public override MachineProfile Profile => Machine;
+
+    /// <summary>The turbo ball's mass: the same push drives it much faster.</summary>
+    public const float TurboMass = 0.001f;
+
+    protected override string CardName => "cartelaNine";
+
+    public ZiveZavov()
+    {
+        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"))
+        {
+            Period = 0.4f,
+            Delay = 0f,
+            TicksPerPress = 2,
+            PressOnToggle = false,
+        };
+    }
+
+    // ---------------------------------------------------------------- scene references
+
+    /// <summary>One label per card showing the per-card bet.</summary>
+    public Text?[] txtcAposta = new Text?[4];
+
+    /// <summary>Prize labels: full card, two lines, one line.</summary>
+    public Text?[] txtPremios = new Text?[3];
+
+    /// <summary>The card prize multiples, for the labels.</summary>
+    public int[] premios = { 4, 100, 1000 };
+
+    /// <summary>The ball templates of the rack's two lanes, and where each starts.</summary>
+    public Template? bola, bola2;
+
+    public SceneObject? bolaStart, bola2Start;
+
+    /// <summary>Canvas units by which a ball starts further along its lane for every ball drawn before it.</summary>
+    public float spawnStep;
+
+    /// <summary>Canvas units a new ball is pushed into its lane.</summary>
+    public float spawnNudge;
+
+    /// <summary>The ball pictures; ball n uses entry n - 1.</summary>
+    public Sprite[] ballSprites = Array.Empty<Sprite>();
+
+    /// <summary>The marker shown before the last three main balls.</summary>
+    public SceneObject? bar;
+
+    /// <summary>The last ball object made.</summary>
+    public SceneObject? clone;
+
+    /// <summary>The parent of the rack's balls.</summary>
+    public SceneObject? bolasFrame;
+
+    /// <summary>The stake, or the price of the next extra ball while extras are offered.</summary>
+    public Text? txtValor;
+
+    public Text? txtAcumulado;
+
+    /// <summary>Auto-play phase.</summary>
+    public bool tick;
+
+    private PlainNumberText _valor;
+    private int _shownAcumulado = int.MinValue;
+    private int _shownValor = int.MinValue;
+
+    // ---------------------------------------------------------------- start and frame
+
+    protected override void OnStart() => StartRoutine(Starting());
+
+    private IEnumerator Starting()
+    {
+        raffleManager = NewRaffleManager();
+        podeJogar = true;
+        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
+        cards.OpenAll();
+        bar.Show(false);
+        HideFreeBallMarkers();
+        NormalizeStoredBet();
+        somaAposta();
+        yield return Wait.Seconds(0.1f);
+        bolas = new int[60];
+        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
+        ResetNumeros();
+        originalExtraPanelPosition = e_painel.LocalX();
+        Reset();
+    }
+
+    protected override void OnUpdate() => drawTexts();
+
+    /// <summary>The stake, or the next extra ball's price while extras are offered, and the jackpot.</summary>
+    public void drawTexts()
+    {
+        if (temExtra)
+        {
+            extraPrice();
+            _valor.Write(txtValor, Price);
+            _shownValor = int.MinValue;
+        }
+        else if (txtValor != null && _shownValor != ValorAposta)
+        {
+            _shownValor = ValorAposta;
+            txtValor.Content = FormatterUtils.ToStringNumber(ValorAposta);
+            _valor = default;
+        }
+        if (txtAcumulado != null && _shownAcumulado != Acumulado)
+        {
+            _shownAcumulado = Acumulado;
+            txtAcumulado.Content = FormatterUtils.ToStringNumber(Acumulado);
+        }
+    }
+
+    // ---------------------------------------------------------------- bet and cards
+
+    /// <summary>The stake, the prize labels, the jackpot's availability and the cards' bet labels.</summary>
+    public override void somaAposta()
+    {
+        int bet = CurrentAposta;
+        ValorAposta = bet * cartelas;
+        for (int i = 0; i < 3 && i < txtPremios.Length; i++) txtPremios[i].Set(FormatterUtils.ToStringNumber(premios[2 - i] * bet));
+        txtAposta.Set(LocalizationManager.Get("Aposta"));
+        txtValor.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        _shownValor = ValorAposta;
+        bool flag = JackpotWinnable;
+        portaAcumulado.Show(!flag);
+        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
+        cards.SetAcumulado(flag);
+        string betText = bet.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in txtcAposta) label.Set(betText);
+    }
+
+    /// <summary>Plays the panel's sound.</summary>
+    public void playPainel() => sndPanel.PlayIfAny();
+
+    // ---------------------------------------------------------------- play
+
+    public override void Joga()
+    {
+        if (bolas.Length < LastBall)
+        {
+            Log("Joga failed bolas.Lenght=" + bolas.Length.ToString(CultureInfo.InvariantCulture) + " rightvalue=" + LastBall.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        Log("podeJogar " + podeJogar + " Jogou " + Jogou + " pagando " + pagando + " !painel_aberto " + !painel_aberto);
+        if (!podeJogar) return;
+        if (curBall >= 1 && curBall <= 32)
+        {
+            Log("Joga failed due sorteando curBall=" + curBall.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        // The paid round stays on the board for 1.5 s: its cards still show the prize, which must not be paid again.
+        if (pagando) return;
+        desableButton();
+        if (Jogou) FinishOnEngine();
+        AtualizaGanho();
+        if (PayIfPending()) return;
+        if (CurrentCreditos < ValorAposta)
+        {
+            if (modoAuto) return;
+            Log("creditos=" + CurrentCreditos.ToString(CultureInfo.InvariantCulture) + " ValorAposta=" + ValorAposta.ToString(CultureInfo.InvariantCulture) +
+                " GetOfflineMode=" + GameData.Instance.OfflineMode);
+            enableButton();
+            YesNoScreen.ShowNoFunds();
+            Reset();
+            return;
+        }
+        if (Jogou || painel_aberto || ContaNine.conta != 0)
+        {
+            if (sorteadas < Profile.AllBalls) return;
+            Log("sorteadas=" + sorteadas.ToString(CultureInfo.InvariantCulture) + " => Paga or Reset");
+            Reset();
+            return;
+        }
+        Jogou = true;
+        bolao.Show(true);
+        DoAposta(ValorAposta);
+        txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
+        limpo = false;
+        StartRoutine(sortea());
+    }
+
+    private IEnumerator sortea()
+    {
+        if (curBall > 0)
+        {
+            Log("sortea failed! curBall>0 curBall=" + curBall.ToString(CultureInfo.InvariantCulture));
+            yield break;
+        }
+        desableButton();
+        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
+        bolas = list.ToArray();
+        Log("sortea bolas=" + string.Join(" ", bolas));
+        if (JackpotWinnable) cards.SetAcumulado(true);
+        podeJogar = false;
+        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
+        bolao.Show(true);
+        vez = 0;
+        sorteadas = 0;
+        curBall = 0;
+        yield return Wait.Seconds(0.01f);
+
+        while (curBall < Profile.AllBalls)
+        {
+            yield return Wait.EndOfFrame;
+            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            int ball = curBall < bolas.Length ? bolas[curBall] : 0;
+            int index = ball - 1;
+            if (index < 0 || index >= ballSprites.Length)
+            {
+                Log("bolaIndex=" + index.ToString(CultureInfo.InvariantCulture));
+                curBall = 0;
+                Reset();
+                yield break;
+            }
+            ShowBigBall(ball);
+            cards.Check(ball);
+            if (sorteadas == 30)
+            {
+                float pause = Turbo ? 0.1f : 0.6f;
+                yield return Wait.Seconds(pause);
+                bar.Show(true);
+                yield return Wait.Seconds(pause);
+            }
+            while (abrindo) yield return Wait.Seconds(0.1f);
+            doClone(ball);
+            curBall++;
+            vez = vez == 0 ? 1 : 0;
+            yield return Wait.Seconds(Turbo ? 0.05f : 0.15f);
+            sorteadas++;
+        }
+        if (sorteadas >= 31)
+        {
+            // The jackpot can be won on any main ball and on no extra ball.
+            cards.SetAcumulado(false);
+            yield return Wait.Seconds(0.1f);
+        }
+        check_Premio();
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        yield return Wait.Seconds(0.5f);
+        podeJogar = true;
+    }
+
+    private void ShowBigBall(int ball)
+    {
+        if (bolao == null) return;
+        var image = bolao.GetComponentInChildren<Image>(includeInactive: true);
+        if (image != null && ball >= 1 && ball <= ballSprites.Length) image.Sprite = ballSprites[ball - 1];
+    }
+
+    /// <summary>A ball object: main balls alternate between the two lanes, the last four and the first extras take one lane each.</summary>
+    public void doClone(int ball)
+    {
+        Template? template;
+        SceneObject? start;
+        if (sorteadas > 32)
+        {
+            template = bola;
+            start = bolaStart;
+            vez = 0;
+        }
+        else if (sorteadas >= 29 || vez == 1)
+        {
+            template = bola2;
+            start = bola2Start;
+        }
+        else
+        {
+            template = bola;
+            start = bolaStart;
+        }
+        var at = start != null ? start.Position : Vector3.Zero;
+        at.X += spawnNudge - spawnStep * sorteadas;
+        if (extraI >= 1)
+        {
+            if (extraI - 1 < extraPos.Length && extraPos[extraI - 1] != null)
+            {
+                var slot = extraPos[extraI - 1]!.Position;
+                at = new Vector3(slot.X, slot.Y, at.Z);
+            }
+            else
+            {
+                Log("extraI wrong index=" + extraI.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        var parent = extraI >= 1 && e_painel != null ? e_painel : bolasFrame;
+        var made = extraI == 0
+            ? SpawnRollingBall(template, parent, at, Turbo, TurboMass)
+            : PlacedBall(template, parent, at);
+        if (made == null) return;
+        clone = made;
+        var face = made.GetComponentInChildren<Image>(includeInactive: true);
+        if (face != null && ball >= 1 && ball <= ballSprites.Length) face.Sprite = ballSprites[ball - 1];
+    }
+
+    // An extra ball on the panel rests in its slot: no body moves it.
+    private static SceneObject? PlacedBall(Template? template, SceneObject? parent, Vector3 at)
+    {
+        if (template == null || parent == null) return null;
+        var ball = template.Instantiate(parent, at);
+        ball.Tag = CloneTag;
+        var body = ball.GetComponent<Miravelo.Runtime.Physics.PhysicsBody>();
+        if (body != null) body.Enabled = false;
+        return ball;
+    }
+
+    // ---------------------------------------------------------------- after the draw and the extra balls
+
+    /// <summary>The pending prize, then the offer of extra balls right after the draw; the panel after the third extra.</summary>
+    public void check_Premio()
+    {
+        AtualizaGanho();
+        if (!cards.OpenCardAsksExtra())
+        {
+            temExtra = false;
+            txtAposta.Set(LocalizationManager.Get("Aposta"));
+            if (premio == 0)
+            {
+                txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+                enableButton();
+                podeJogar = true;
+            }
+        }
+        else if (!modoAuto && sorteadas == Profile.AllBalls)
+        {
+            if (!temGratis) daGratis();
+            OpenOffer();
+            txtAposta.Set(LocalizationManager.Get("Bola Extra"));
+        }
+        if (sorteadas == Profile.AllBalls + 3) StartRoutine(abrePainel());
+    }
+
+    public override void AtualizaGanho()
+    {
+        base.AtualizaGanho();
+        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+    }
+
+    /// <summary>In half the rounds one of extra balls 1 to 8 is free.</summary>
+    public void daGratis()
+    {
+        if (UniformRandom.Value < 0.5f) PlaceFreeBall(UniformRandom.Range(Profile.AllBalls, Profile.AllBalls + 8));
+    }
+
+    protected override IEnumerator doExtra()
+    {
+        if (anular) yield break;
+        Log("doExtra");
+        extraPrice();
+        if (CurrentCreditos < Price)
+        {
+            Log("doExtra.ShowNoFunds");
+            YesNoScreen.ShowNoFunds();
+            // A ball that was not bought takes no place: the panel and the later balls keep their slots.
+            sndExtra.PlayIfAny();
+            yield return Wait.Seconds(0.5f);
+            comprou = false;
+            yield break;
+        }
+        vez = 1;
+        sorteadas++;
+        sndExtra.PlayIfAny();
+        if (temExtra && curBall + 1 <= LastBall)
+        {
+            int price = Price;
+            int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
+            if (curBall < bolas.Length) bolas[curBall] = ball;
+            ShowBigBall(ball);
+            DoAposta(price);
+            txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
+            extraI = sorteadas > Profile.AllBalls + 3 ? extraI + 1 : 0;
+            doClone(ball);
+            foreach (var card in cards.Cards) card?.check(ball);
+            if (price == 0) StartRoutine(removeGratis());
+            curBall++;
+            check_Premio();
+        }
+        if (curBall == LastBall)
+        {
+            txtAposta.Set(LocalizationManager.Get("Aposta"));
+            EndOffer();
+        }
+        yield return Wait.Seconds(0.5f);
+        comprou = false;
+    }
+
+    // ---------------------------------------------------------------- the board
+
+    public override void Reset()
+    {
+        Log("ZiveZavov.Reset");
+        EndRoundOnEngineIfPlayed();
+        anular = false;
+        bolao.Show(false);
+        curBall = 0;
+        sorteadas = 0;
+        numeros.Shuffle();
+        cards.ResetAll();
+        bar.Show(false);
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        txtAposta.Set(LocalizationManager.Get("Aposta"));
+        temExtra = false;
+        temGratis = false;
+        podeJogar = true;
+        somaAposta();
+        Emprestimo = 0;
+        AtualizaGanho();
+        if (painel_aberto) ClosePanel();
+        HideFreeBallMarkers();
+        limpaClones();
+    }
+}

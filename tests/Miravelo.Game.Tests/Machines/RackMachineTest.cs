@@ -1,0 +1,85 @@
+using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Raffle;
+using Miravelo.Runtime.Randomness;
+
+namespace Miravelo.Game.Tests.Machines;
+
+/// <summary>
+/// What the rack machines' tests share: the machine scene opened with a scripted engine, a free-ball draw the test
+/// decides, and the bookkeeping of every round (credits before - stake - extras + prize = credits after).
+/// </summary>
+public abstract class RackMachineTest : MachineTest
+{
+    protected readonly ScriptedNineEngine engine = new();
+
+    /// <summary>Opens <paramref name="scene"/> and waits for its first deal.</summary>
+    protected void StartRack(string scene)
+    {
+        Register(Bingo.MenuSceneName);
+        Host.Start(scene);
+        Host.StepFrames(3);
+        Assert.True(Host.StepUntil(() => Bingo.instance != null && Bingo.instance.raffleManager != null && engine.TotalNumbers == 60 &&
+                                         ButtonHUD.instance!.play!.Interactable && ButtonHUD.instance.turbo!.Interactable, 5));
+        engine.OnGameFinished += Finishes.Add;
+    }
+
+    protected CartelaTresLinhas RackCard(int k) => (CartelaTresLinhas)Bingo.instance!.GetCartelas[k];
+
+    protected int[][] RackNumbers() => Enumerable.Range(0, 4)
+        .Select(k => RackCard(k).num.Select(t => int.Parse(t!.Content, System.Globalization.CultureInfo.InvariantCulture)).ToArray())
+        .ToArray();
+
+    protected BallPlan Plan() => new(RackNumbers());
+}
+
+/// <summary>The ZiveZavov profile's engine with the round's balls written by the test (as <see cref="ScriptedHotEngine"/>).</summary>
+public sealed class ScriptedNineEngine : ZiveZavovRaffleManager
+{
+    public List<int>? Main;
+    public readonly Queue<int> Extras = new();
+    public int Starts;
+    public int ExtrasDrawn;
+
+    public override List<int> StartRaffle(int bid, int cardsAmount)
+    {
+        base.StartRaffle(bid, cardsAmount);
+        Starts++;
+        if (Main != null)
+        {
+            ResetNumberLists();
+            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
+            CompleteWithZeros();
+        }
+        return raffledNumbers;
+    }
+
+    protected internal override int InsertNumberInRaffleExtra()
+    {
+        ExtrasDrawn++;
+        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
+        int n = Extras.Dequeue();
+        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
+        return n;
+    }
+}
+
+/// <summary>A uniform source whose draws the test writes; once they run out, a seeded source answers.</summary>
+public sealed class ScriptedUniform : IUniformSource
+{
+    private readonly SystemUniformSource _rest = new(5);
+    public readonly Queue<float> Values = new();
+    public readonly Queue<int> Ranges = new();
+
+    public float Value() => Values.Count > 0 ? Values.Dequeue() : _rest.Value();
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (Ranges.Count == 0) return _rest.Range(minInclusive, maxExclusive);
+        int v = Ranges.Dequeue();
+        Assert.InRange(v, minInclusive, maxExclusive - 1);
+        return v;
+    }
+
+    public float Range(float min, float max) => _rest.Range(min, max);
+}
