@@ -47,7 +47,7 @@ public static class DozEdozaScene
 
     public static void Build(Scene scene)
     {
-        var machine = MachineLayout.Begin<DozEdoza>("DozEdoza", out var canvas);
+        var machine = MachineLayout.MachineCanvas<DozEdoza>("DozEdoza", out var canvas);
         machine.spritesBolas = Enumerable.Range(1, 90).Select(Icons.Ball).ToArray();
         (machine.sndBola, machine.sndExtra, machine.beep) = MachineLayout.LineSounds(machine.Owner);
 

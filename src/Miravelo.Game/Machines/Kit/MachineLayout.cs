@@ -24,17 +24,17 @@ public static class MachineLayout
     public readonly record struct GlobeParts(SceneObject Globo, SceneObject Boca, SceneObject Bolao, Image BigBall, BallSpawner Spawner);
 
     /// <summary>
-    /// The start of every machine scene: the background on a new canvas and the machine's controller on an object of
-    /// its own, with the line machines' three sounds (a ball, an extra ball, an offer) on it.
+    /// A machine scene's start: the canvas with the game's background, and the controller <typeparamref name="T"/> on
+    /// an object named <paramref name="name"/> (where its sounds go).
     /// </summary>
-    public static T Begin<T>(string name, out SceneObject canvas) where T : Bingo, new()
+    public static T MachineCanvas<T>(string name, out SceneObject canvas) where T : Bingo, new()
     {
         RenderSettings.ClearColor = Palette.BackgroundTop;
         canvas = LookKit.Canvas("Canvas").Owner;
         LookKit.Background(canvas);
-        var obj = new SceneObject(name, canvas);
-        obj.AddComponent<RectTransform>();
-        return obj.AddComponent<T>();
+        var machineObject = new SceneObject(name, canvas);
+        machineObject.AddComponent<RectTransform>();
+        return machineObject.AddComponent<T>();
     }
 
     /// <summary>The line machines' sounds on <paramref name="owner"/>: a ball drawn, an extra ball bought, an offer.</summary>

@@ -39,7 +39,7 @@ public static class ViradOruroScene
     /// </summary>
     public static void Build(Scene scene)
     {
-        var machine = MachineLayout.Begin<ViradOruro>("ViradOruro", out var canvas);
+        var machine = MachineLayout.MachineCanvas<ViradOruro>("ViradOruro", out var canvas);
         (machine.sndBola, machine.sndExtra, machine.beep) = MachineLayout.LineSounds(machine.Owner);
 
         BuildPrizeTable(canvas, machine);
