@@ -10,6 +10,7 @@ using Miravelo.Game.Machines.DeduRade;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.ZurerOzuvo;
 using Miravelo.Game.Machines.Pachinko;
+using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Services;
@@ -42,6 +43,7 @@ public static class MiraveloGame
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
         host.RegisterScene(ZurerOzuvoScene.Name, ZurerOzuvoScene.Build);
+        host.RegisterScene(ViradOruroScene.Name, ViradOruroScene.Build);
         host.RegisterScene(DeduRadeScene.Name, DeduRadeScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         host.RegisterScene(ZiveZavovScene.Name, ZiveZavovScene.Build);
