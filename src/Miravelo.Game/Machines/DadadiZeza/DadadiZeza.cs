@@ -115,11 +115,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- start and frame
 
-    protected override void OnStart() => StartRoutine(Starting());
-
-    private IEnumerator Starting()
+    protected override void OnStarting()
     {
-        raffleManager = NewRaffleManager();
         stpx1 = fim1.LocalX();
         stpx2 = fim2.LocalX();
         stpy1 = LocalY(fim3);
@@ -128,18 +125,9 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         txtExtraPriceValue.Set("");
         txtApostaTitle.Set(LocalizationManager.Get("Aposta") + ":");
         txtCreditoTitle.Set(LocalizationManager.Get("Creditos") + ":");
-        podeJogar = true;
-        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
-        cards.OpenAll();
-        HideMarkers();
-        NormalizeStoredBet();
-        somaAposta();
-        yield return Wait.Seconds(0.1f);
-        bolas = new int[60];
-        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
-        ResetNumeros();
-        Reset();
     }
+
+    protected override void HideStartMarkers() => HideMarkers();
 
     protected override void OnUpdate() => drawTexts();
 
@@ -232,15 +220,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     private IEnumerator sortea()
     {
-        desableButton();
-        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
-        bolas = list.ToArray();
-        if (JackpotWinnable) cards.SetAcumulado(true);
-        podeJogar = false;
-        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
-        bolao.Show(true);
-        vez = 0;
-        sorteadas = 0;
+        bolas = StartDrawOnEngine().ToArray();
+        ShowDrawStarting();
         yield return Wait.Seconds(0.01f);
 
         while (curBall < Profile.AllBalls)
@@ -262,8 +243,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             sorteadas++;
         }
         StartRoutine(check_Premio());
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        ReenableRoundButtons();
         yield return Wait.Seconds(1f);
         sync();
         podeJogar = true;
@@ -321,7 +301,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     private IEnumerator check_Premio()
     {
         AtualizaGanho();
-        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+        ShowPendingPrize();
         if (!cards.OpenCardAsksExtra())
         {
             temExtra = false;
@@ -452,13 +432,9 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         cards.ResetAll();
         txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
         txtExtra.Set("");
-        temExtra = false;
-        temGratis = false;
         // An offer left by a board cleared without Play must not turn the next round's first press into a reveal.
         cancelaCompra = false;
-        somaAposta();
-        Emprestimo = 0;
-        AtualizaGanho();
+        ClearOfferAndStake(reopenPlay: false);
         HideMarkers();
         limpaClones();
     }

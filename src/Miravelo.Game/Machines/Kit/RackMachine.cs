@@ -157,6 +157,81 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         Logg.LogInfo(Tag, Profile.SceneName + " Start aposta=" + stored.ToString(CultureInfo.InvariantCulture) + " normalized=" + bet.ToString(CultureInfo.InvariantCulture));
     }
 
+    protected override void OnStart() => StartRoutine(Starting());
+
+    // The numbers are dealt a tick after the bet is shown, once the scene's objects have all started.
+    private IEnumerator Starting()
+    {
+        raffleManager = Profile.NewEngine();
+        OnStarting();
+        podeJogar = true;
+        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
+        cards.OpenAll();
+        HideStartMarkers();
+        NormalizeStoredBet();
+        somaAposta();
+        yield return Wait.Seconds(0.1f);
+        bolas = new int[60];
+        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
+        ResetNumeros();
+        OnStarted();
+        Reset();
+    }
+
+    /// <summary>What the machine reads or sets before its cards open (its own rest positions, titles).</summary>
+    protected virtual void OnStarting() { }
+
+    /// <summary>The markers hidden once the cards are open, before the bet is shown.</summary>
+    protected virtual void HideStartMarkers() => HideFreeBallMarkers();
+
+    /// <summary>What the machine keeps of its start before the first board clear (the panel's rest place).</summary>
+    protected virtual void OnStarted() { }
+
+    /// <summary>The draw's engine call, with the buttons off first.</summary>
+    protected List<int> StartDrawOnEngine()
+    {
+        desableButton();
+        return raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
+    }
+
+    /// <summary>The board as a draw starts: the jackpot's cells lit when it can be won, Play off, "Boa Sorte".</summary>
+    protected void ShowDrawStarting()
+    {
+        if (JackpotWinnable) cards.SetAcumulado(true);
+        podeJogar = false;
+        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
+        bolao.Show(true);
+        vez = 0;
+        sorteadas = 0;
+    }
+
+    /// <summary>The end of the draw: Play and Turbo back on.</summary>
+    protected static void ReenableRoundButtons()
+    {
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+    }
+
+    /// <summary>The prize waiting on the board, on the status line.</summary>
+    protected void ShowPendingPrize()
+    {
+        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+    }
+
+    /// <summary>
+    /// The shared middle of the board's clearing: no offer, no free ball, the stake and gain shown again, the loan
+    /// gone; <paramref name="reopenPlay"/> lets Play act again.
+    /// </summary>
+    protected void ClearOfferAndStake(bool reopenPlay)
+    {
+        temExtra = false;
+        temGratis = false;
+        if (reopenPlay) podeJogar = true;
+        somaAposta();
+        Emprestimo = 0;
+        AtualizaGanho();
+    }
+
     // ---------------------------------------------------------------- the engine and the payment
 
     /// <summary>

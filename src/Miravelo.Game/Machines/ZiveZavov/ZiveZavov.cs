@@ -101,25 +101,13 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     // ---------------------------------------------------------------- start and frame
 
-    protected override void OnStart() => StartRoutine(Starting());
-
-    private IEnumerator Starting()
+    protected override void HideStartMarkers()
     {
-        raffleManager = NewRaffleManager();
-        podeJogar = true;
-        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
-        cards.OpenAll();
         bar.Show(false);
         HideFreeBallMarkers();
-        NormalizeStoredBet();
-        somaAposta();
-        yield return Wait.Seconds(0.1f);
-        bolas = new int[60];
-        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
-        ResetNumeros();
-        originalExtraPanelPosition = e_painel.LocalX();
-        Reset();
     }
+
+    protected override void OnStarted() => originalExtraPanelPosition = e_painel.LocalX();
 
     protected override void OnUpdate() => drawTexts();
 
@@ -221,16 +209,9 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             Log("sortea failed! curBall>0 curBall=" + curBall.ToString(CultureInfo.InvariantCulture));
             yield break;
         }
-        desableButton();
-        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
-        bolas = list.ToArray();
+        bolas = StartDrawOnEngine().ToArray();
         Log("sortea bolas=" + string.Join(" ", bolas));
-        if (JackpotWinnable) cards.SetAcumulado(true);
-        podeJogar = false;
-        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
-        bolao.Show(true);
-        vez = 0;
-        sorteadas = 0;
+        ShowDrawStarting();
         curBall = 0;
         yield return Wait.Seconds(0.01f);
 
@@ -270,8 +251,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             yield return Wait.Seconds(0.1f);
         }
         check_Premio();
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        ReenableRoundButtons();
         yield return Wait.Seconds(0.5f);
         podeJogar = true;
     }
@@ -368,7 +348,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     public override void AtualizaGanho()
     {
         base.AtualizaGanho();
-        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+        ShowPendingPrize();
     }
 
     /// <summary>In half the rounds one of extra balls 1 to 8 is free.</summary>
@@ -434,12 +414,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         bar.Show(false);
         txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
         txtAposta.Set(LocalizationManager.Get("Aposta"));
-        temExtra = false;
-        temGratis = false;
-        podeJogar = true;
-        somaAposta();
-        Emprestimo = 0;
-        AtualizaGanho();
+        ClearOfferAndStake(reopenPlay: true);
         if (painel_aberto) ClosePanel();
         HideFreeBallMarkers();
         limpaClones();

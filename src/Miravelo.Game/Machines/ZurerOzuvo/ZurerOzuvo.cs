@@ -116,26 +116,14 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 
     // ---------------------------------------------------------------- start and frame
 
-    protected override void OnStart() => StartRoutine(Starting());
-
-    private IEnumerator Starting()
+    protected override void HideStartMarkers()
     {
-        raffleManager = NewRaffleManager();
-        podeJogar = true;
-        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
-        cards.OpenAll();
         cartelas = 4;
         bar.Show(false);
         HideFreeBallMarkers();
-        NormalizeStoredBet();
-        somaAposta();
-        yield return Wait.Seconds(0.1f);
-        bolas = new int[60];
-        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
-        ResetNumeros();
-        pnx = PanelX;
-        Reset();
     }
+
+    protected override void OnStarted() => pnx = PanelX;
 
     protected override void OnUpdate() => drawTexts();
 
@@ -245,16 +233,10 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 
     private IEnumerator Sorteia()
     {
-        desableButton();
-        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
+        var list = StartDrawOnEngine();
         bolas = new int[Math.Max(60, list.Count)];
         list.CopyTo(bolas);
-        if (JackpotWinnable) cards.SetAcumulado(true);
-        podeJogar = false;
-        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
-        bolao.Show(true);
-        vez = 0;
-        sorteadas = 0;
+        ShowDrawStarting();
         bar.Show(false);
         PanelX = pnx;
         yield return Wait.Seconds(0.09f);
@@ -277,8 +259,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
             sorteadas++;
         }
         check_Premio();
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        ReenableRoundButtons();
         yield return Wait.Seconds(1f);
         podeJogar = true;
         BingoData.Instance.SetTurbo(false, true);
@@ -317,7 +298,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     private void check_Premio()
     {
         AtualizaGanho();
-        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+        ShowPendingPrize();
         if (!cards.OpenCardAsksExtra())
         {
             temExtra = false;
@@ -393,12 +374,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
         txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
         txtSorteado.Set("");
-        temExtra = false;
-        temGratis = false;
-        podeJogar = true;
-        somaAposta();
-        Emprestimo = 0;
-        AtualizaGanho();
+        ClearOfferAndStake(reopenPlay: true);
         if (painel_aberto) PanelX = pnx;
         HideFreeBallMarkers();
         limpaClones();
