@@ -107,10 +107,11 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     public Text? txtAcumuladoValue;
 
+    protected override Text? JackpotLabel => txtAcumuladoValue;
+
     /// <summary>A Play press now cancels the extra offer.</summary>
     public bool cancelaCompra;
 
-    private int _shownAcumulado = int.MinValue;
     private int _shownPrice = int.MinValue;
 
     // ---------------------------------------------------------------- start and frame
@@ -148,11 +149,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             _shownPrice = int.MinValue;
             txtExtraPriceValue.Set("");
         }
-        if (txtAcumuladoValue != null && _shownAcumulado != Acumulado)
-        {
-            _shownAcumulado = Acumulado;
-            txtAcumuladoValue.Content = FormatterUtils.ToStringNumber(Acumulado);
-        }
+        RefreshJackpot();
     }
 
     public override void AtualizaCreditos(int amount) => txtCredito.Set(FormatterUtils.ToStringNumber(amount));
@@ -205,12 +202,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         }
         if (!Jogou && !painel_aberto && ContaNine.conta == 0)
         {
-            Jogou = true;
-            DoAposta(ValorAposta);
-            bolao.Show(true);
-            limpo = false;
-            txtAcumuladoValue.Set(FormatterUtils.ToStringNumber(Acumulado));
-            StartRoutine(sortea());
+            BeginRound(sortea());
         }
         else if (sorteadas > 32)
         {
@@ -352,7 +344,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             int price = Price;
             sndExtra.PlayIfAny();
             DoAposta(price);
-            txtAcumuladoValue.Set(FormatterUtils.ToStringNumber(Acumulado));
+            ShowJackpot();
             int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
             if (curBall < bolas.Length) bolas[curBall] = ball;
             if (price == 0) StartRoutine(removeGratis());

@@ -187,6 +187,37 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>What the machine keeps of its start before the first board clear (the panel's rest place).</summary>
     protected virtual void OnStarted() { }
 
+    /// <summary>The machine's jackpot amount label.</summary>
+    protected abstract Text? JackpotLabel { get; }
+
+    /// <summary>How the jackpot amount reads (grouped thousands unless the machine says otherwise).</summary>
+    protected virtual string JackpotText(int amount) => FormatterUtils.ToStringNumber(amount);
+
+    private int _shownJackpot = int.MinValue;
+
+    /// <summary>The jackpot label, rewritten only when the amount moved.</summary>
+    protected void RefreshJackpot()
+    {
+        var label = JackpotLabel;
+        if (label == null || _shownJackpot == Acumulado) return;
+        _shownJackpot = Acumulado;
+        label.Content = JackpotText(Acumulado);
+    }
+
+    /// <summary>The jackpot label at once, after a stake has fed it.</summary>
+    protected void ShowJackpot() => JackpotLabel.Set(JackpotText(Acumulado));
+
+    /// <summary>A round starts: the stake is taken and <paramref name="draw"/> runs.</summary>
+    protected void BeginRound(IEnumerator draw)
+    {
+        Jogou = true;
+        limpo = false;
+        bolao.Show(true);
+        DoAposta(ValorAposta);
+        ShowJackpot();
+        StartRoutine(draw);
+    }
+
     /// <summary>The draw's engine call, with the buttons off first.</summary>
     protected List<int> StartDrawOnEngine()
     {

@@ -92,11 +92,12 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     public Text? txtAcumulado;
 
+    protected override Text? JackpotLabel => txtAcumulado;
+
     /// <summary>Auto-play phase.</summary>
     public bool tick;
 
     private PlainNumberText _valor;
-    private int _shownAcumulado = int.MinValue;
     private int _shownValor = int.MinValue;
 
     // ---------------------------------------------------------------- start and frame
@@ -126,11 +127,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             txtValor.Content = FormatterUtils.ToStringNumber(ValorAposta);
             _valor = default;
         }
-        if (txtAcumulado != null && _shownAcumulado != Acumulado)
-        {
-            _shownAcumulado = Acumulado;
-            txtAcumulado.Content = FormatterUtils.ToStringNumber(Acumulado);
-        }
+        RefreshJackpot();
     }
 
     // ---------------------------------------------------------------- bet and cards
@@ -194,12 +191,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             Reset();
             return;
         }
-        Jogou = true;
-        bolao.Show(true);
-        DoAposta(ValorAposta);
-        txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
-        limpo = false;
-        StartRoutine(sortea());
+        BeginRound(sortea());
     }
 
     private IEnumerator sortea()
@@ -382,7 +374,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             if (curBall < bolas.Length) bolas[curBall] = ball;
             ShowBigBall(ball);
             DoAposta(price);
-            txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
+            ShowJackpot();
             extraI = sorteadas > Profile.AllBalls + 3 ? extraI + 1 : 0;
             doClone(ball);
             foreach (var card in cards.Cards) card?.check(ball);

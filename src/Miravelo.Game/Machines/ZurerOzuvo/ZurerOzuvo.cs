@@ -99,8 +99,13 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     public SceneObject? bolasFrame;
     public Text? txtAcumulado;
 
+    protected override Text? JackpotLabel => txtAcumulado;
+
+    // This machine's jackpot reads as a plain integer.
+    protected override string JackpotText(int amount) => amount.ToString(CultureInfo.InvariantCulture);
+
     private PlainNumberText _price;
-    private int _shownStake = int.MinValue, _shownAcumulado = int.MinValue;
+    private int _shownStake = int.MinValue;
 
     /// <summary>The panel's world x (canvas units from the canvas centre, in the original scene's world units).</summary>
     public float PanelX
@@ -145,11 +150,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
             txtAposta2.Set(stake);
             _price = default;
         }
-        if (txtAcumulado != null && _shownAcumulado != Acumulado)
-        {
-            _shownAcumulado = Acumulado;
-            txtAcumulado.Content = Acumulado.ToString(CultureInfo.InvariantCulture);
-        }
+        RefreshJackpot();
     }
 
     // ---------------------------------------------------------------- stake, labels, cards
@@ -219,13 +220,8 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         }
         if (!Jogou && !painel_aberto && curBall == 0)
         {
-            Jogou = true;
-            limpo = false;
-            bolao.Show(true);
-            DoAposta(ValorAposta);
-            txtAcumulado.Set(Acumulado.ToString(CultureInfo.InvariantCulture));
             PanelX = pnx;
-            StartRoutine(Sorteia());
+            BeginRound(Sorteia());
             return;
         }
         if (curBall > AllBalls - 1) Reset();
@@ -340,7 +336,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
             int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
             bolas[curBall] = ball;
             DoAposta(price);
-            txtAcumulado.Set(Acumulado.ToString(CultureInfo.InvariantCulture));
+            ShowJackpot();
             string text = ball.ToString(CultureInfo.InvariantCulture);
             txtSorteado.Set(text);
             doClone(text);
