@@ -162,18 +162,18 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- bet and cards
 
-    public override void somaAposta()
+    protected override void ShowStakeLabels(int bet)
     {
-        int bet = CurrentAposta;
-        ValorAposta = bet * cartelas;
         int[] multiples = { 4, 100, 1000 };
         for (int i = 0; i < 3 && i < premiosTxtValue.Length; i++) premiosTxtValue[i].Set(FormatterUtils.ToStringNumber(multiples[i] * bet));
         txtApostaValue.Set(ValorAposta.ToString(CultureInfo.InvariantCulture));
-        bool flag = JackpotWinnable;
-        portaAcumulado.Show(flag);
-        divider.Show(flag);
-        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
-        cards.SetAcumulado(flag);
+    }
+
+    // Here the jackpot's own display shows while it can be won.
+    protected override void ShowJackpotCover(bool winnable)
+    {
+        portaAcumulado.Show(winnable);
+        divider.Show(winnable);
     }
 
     public void playPainel() { }

@@ -416,7 +416,22 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     protected virtual bool LocksBetFirst => true;
 
     /// <summary>The stake, the prize labels and whether the jackpot can be won.</summary>
-    public abstract void somaAposta();
+    public void somaAposta()
+    {
+        int bet = CurrentAposta;
+        ValorAposta = bet * cartelas;
+        ShowStakeLabels(bet);
+        bool flag = JackpotWinnable;
+        ShowJackpotCover(flag);
+        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
+        cards.SetAcumulado(flag);
+    }
+
+    /// <summary>The machine's labels of the stake and of the prizes for a per-card <paramref name="bet"/>.</summary>
+    protected abstract void ShowStakeLabels(int bet);
+
+    /// <summary>The jackpot's cover: shown while the jackpot cannot be won, unless the machine shows its display instead.</summary>
+    protected virtual void ShowJackpotCover(bool winnable) => portaAcumulado.Show(!winnable);
 
     /// <summary>Pays the round on the board, clears it, or starts a new one.</summary>
     public abstract void Joga();

@@ -132,19 +132,13 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     // ---------------------------------------------------------------- bet and cards
 
-    /// <summary>The stake, the prize labels, the jackpot's availability and the cards' bet labels.</summary>
-    public override void somaAposta()
+    /// <summary>The stake, the prize labels and the cards' bet labels.</summary>
+    protected override void ShowStakeLabels(int bet)
     {
-        int bet = CurrentAposta;
-        ValorAposta = bet * cartelas;
         for (int i = 0; i < 3 && i < txtPremios.Length; i++) txtPremios[i].Set(FormatterUtils.ToStringNumber(premios[2 - i] * bet));
         txtAposta.Set(LocalizationManager.Get("Aposta"));
         txtValor.Set(FormatterUtils.ToStringNumber(ValorAposta));
         _shownValor = ValorAposta;
-        bool flag = JackpotWinnable;
-        portaAcumulado.Show(!flag);
-        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
-        cards.SetAcumulado(flag);
         string betText = bet.ToString(CultureInfo.InvariantCulture);
         foreach (var label in txtcAposta) label.Set(betText);
     }

@@ -155,10 +155,8 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 
     // ---------------------------------------------------------------- stake, labels, cards
 
-    public override void somaAposta()
+    protected override void ShowStakeLabels(int bet)
     {
-        int bet = CurrentAposta;
-        ValorAposta = bet * cartelas;
         premioBingoValue.Set(FormatterUtils.ToStringNumber(1000 * bet));
         premio3LadosValue.Set(FormatterUtils.ToStringNumber(200 * bet));
         premio2LadosValue.Set(FormatterUtils.ToStringNumber(70 * bet));
@@ -167,12 +165,13 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         txtAposta2.Set(FormatterUtils.ToStringNumber(ValorAposta));
         _shownStake = ValorAposta;
         txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
-        bool flag = JackpotWinnable;
-        // Here the jackpot's own display shows while it can be won.
-        portaAcumulado.Show(flag);
-        divider.Show(flag);
-        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
-        cards.SetAcumulado(flag);
+    }
+
+    // Here the jackpot's own display shows while it can be won.
+    protected override void ShowJackpotCover(bool winnable)
+    {
+        portaAcumulado.Show(winnable);
+        divider.Show(winnable);
     }
 
     public void playPainel() => sndPanel.PlayIfAny();
