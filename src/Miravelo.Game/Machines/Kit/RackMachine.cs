@@ -218,6 +218,35 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         StartRoutine(draw);
     }
 
+    private PlainNumberText _priceShown;
+    private int _stakeShown = int.MinValue;
+
+    /// <summary>
+    /// The stake on <paramref name="label"/>, or the next extra ball's price while extras are offered (checked every
+    /// frame: a card opened or closed moves it); true when the label was written.
+    /// </summary>
+    protected bool WriteStakeOrPrice(Text? label)
+    {
+        if (temExtra)
+        {
+            extraPrice();
+            _priceShown.Write(label, Price);
+            _stakeShown = int.MinValue;
+            return true;
+        }
+        if (_stakeShown == ValorAposta) return false;
+        ShowStake(label);
+        return true;
+    }
+
+    /// <summary>The stake on <paramref name="label"/> now.</summary>
+    protected void ShowStake(Text? label)
+    {
+        label.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        _stakeShown = ValorAposta;
+        _priceShown = default;
+    }
+
     /// <summary>The draw's engine call, with the buttons off first.</summary>
     protected List<int> StartDrawOnEngine()
     {

@@ -97,8 +97,6 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     /// <summary>Auto-play phase.</summary>
     public bool tick;
 
-    private PlainNumberText _valor;
-    private int _shownValor = int.MinValue;
 
     // ---------------------------------------------------------------- start and frame
 
@@ -115,18 +113,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     /// <summary>The stake, or the next extra ball's price while extras are offered, and the jackpot.</summary>
     public void drawTexts()
     {
-        if (temExtra)
-        {
-            extraPrice();
-            _valor.Write(txtValor, Price);
-            _shownValor = int.MinValue;
-        }
-        else if (txtValor != null && _shownValor != ValorAposta)
-        {
-            _shownValor = ValorAposta;
-            txtValor.Content = FormatterUtils.ToStringNumber(ValorAposta);
-            _valor = default;
-        }
+        WriteStakeOrPrice(txtValor);
         RefreshJackpot();
     }
 
@@ -137,8 +124,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     {
         for (int i = 0; i < 3 && i < txtPremios.Length; i++) txtPremios[i].Set(FormatterUtils.ToStringNumber(premios[2 - i] * bet));
         txtAposta.Set(LocalizationManager.Get("Aposta"));
-        txtValor.Set(FormatterUtils.ToStringNumber(ValorAposta));
-        _shownValor = ValorAposta;
+        ShowStake(txtValor);
         string betText = bet.ToString(CultureInfo.InvariantCulture);
         foreach (var label in txtcAposta) label.Set(betText);
     }

@@ -104,8 +104,6 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     // This machine's jackpot reads as a plain integer.
     protected override string JackpotText(int amount) => amount.ToString(CultureInfo.InvariantCulture);
 
-    private PlainNumberText _price;
-    private int _shownStake = int.MinValue;
 
     /// <summary>The panel's world x (canvas units from the canvas centre, in the original scene's world units).</summary>
     public float PanelX
@@ -135,21 +133,9 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     /// <summary>The stake, or the next extra ball's price while extras are offered, and the jackpot as a plain integer.</summary>
     private void drawTexts()
     {
-        if (temExtra)
-        {
-            extraPrice();
-            _price.Write(txtAposta, Price);
-            txtAposta2.Set(txtAposta != null ? txtAposta.Content : Price.ToString(CultureInfo.InvariantCulture));
-            _shownStake = int.MinValue;
-        }
-        else if (_shownStake != ValorAposta)
-        {
-            _shownStake = ValorAposta;
-            string stake = FormatterUtils.ToStringNumber(ValorAposta);
-            txtAposta.Set(stake);
-            txtAposta2.Set(stake);
-            _price = default;
-        }
+        // The second display repeats the first.
+        if (WriteStakeOrPrice(txtAposta))
+            txtAposta2.Set(txtAposta != null ? txtAposta.Content : temExtra ? Price.ToString(CultureInfo.InvariantCulture) : FormatterUtils.ToStringNumber(ValorAposta));
         RefreshJackpot();
     }
 
@@ -161,9 +147,8 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         premio3LadosValue.Set(FormatterUtils.ToStringNumber(200 * bet));
         premio2LadosValue.Set(FormatterUtils.ToStringNumber(70 * bet));
         premio1LadoValue.Set(FormatterUtils.ToStringNumber(4 * bet));
-        txtAposta.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        ShowStake(txtAposta);
         txtAposta2.Set(FormatterUtils.ToStringNumber(ValorAposta));
-        _shownStake = ValorAposta;
         txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
     }
 
