@@ -87,6 +87,19 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
     }
 
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_of_level_13_opens_ThePachinko_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        // ThePachinko stands just left of DozEdoza; 44 balls take longer than DozEdoza's 33.
+        var (log, png) = RoundTrip("pachinko.png", level: 13, toMachine: window =>
+        {
+            Click(window, LeftArrow);
+            Thread.Sleep(1200);
+        }, drawMs: 16000);
+        Assert.Contains("ThePachinko Start creditos=200", log);
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+    }
+
     /// <summary>
     /// From the menu at <paramref name="level"/>: past the offline message, <paramref name="toMachine"/> brings the
     /// machine to the middle, a click opens it, Play plays a round (and, <paramref name="drawMs"/> later, declines an

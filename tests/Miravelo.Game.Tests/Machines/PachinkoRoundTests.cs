@@ -21,22 +21,13 @@ public sealed class ScriptedPachinkoEngine : PachinkoRaffleManager
     public override List<int> StartRaffle(int bid, int cardsAmount)
     {
         base.StartRaffle(bid, cardsAmount);
-        if (Main != null)
-        {
-            ResetNumberLists();
-            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-            CompleteWithZeros();
-        }
-        return raffledNumbers;
+        return ScriptedBalls.Start(this, Main);
     }
 
     protected internal override int InsertNumberInRaffleExtra()
     {
         ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-        return n;
+        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
     }
 }
 
@@ -215,8 +206,11 @@ public sealed class PachinkoRoundTests : MachineTest
         Assert.False(Pm.TemExtra);
     }
 
-    [Fact]
-    public void A_card_one_ball_from_full_queues_each_extra_for_twelve_presses_debited_once_without_credit_checks()
+    /// <summary>
+    /// Cards 3 and 4 closed, card 1 one ball (cell 24) from its full card at the end of the main draw, so every extra
+    /// is queued; the first extra completes nothing, the second (when asked) completes the card.
+    /// </summary>
+    private void PlayToQueue(bool secondCompletes)
     {
         StartPachinko();
         CurrencyData.Instance.SetCreditos(10_000, false);
@@ -224,19 +218,23 @@ public sealed class PachinkoRoundTests : MachineTest
         var almostFull = Enumerable.Range(0, 25).Where(c => c != 12 && c != 24).ToArray();
         engine.Main = Round(Numbers(0, almostFull), card1Fillers: false);
         engine.Extras.Enqueue(Fillers(card1: false).Except(engine.Main).First());
-        engine.Extras.Enqueue(N(0, 24));
-        int before = Credits;
+        if (secondCompletes) engine.Extras.Enqueue(N(0, 24));
         Press("play");
         WaitForOffer(900);
+    }
+
+    [Fact]
+    public void A_card_one_ball_from_full_queues_each_extra_for_twelve_presses_debited_once_without_credit_checks()
+    {
+        PlayToQueue(secondCompletes: true);
         Assert.True(Pm.filar);
         Assert.True(PCard(0).melada);
-
         int price = Pm.extraPrice();
-        int staked = before - Credits;
+        int before = Credits;
         BuyExtra();
         Assert.True(Pm.filando);
         int after1 = Credits;
-        Assert.Equal(before - staked - price, after1);
+        Assert.Equal(before - price, after1);
         // Short of credits now: the steps of the queue cost nothing, so nothing asks for credits.
         CurrencyData.Instance.SetCreditos(0, false);
         for (int press = 2; press <= 11; press++)
@@ -267,17 +265,9 @@ public sealed class PachinkoRoundTests : MachineTest
     [Fact]
     public void Play_during_a_running_queue_draws_the_ball_already_paid_then_closes_the_offer()
     {
-        StartPachinko();
-        CurrencyData.Instance.SetCreditos(10_000, false);
-        CloseCards(2, 3);
-        var almostFull = Enumerable.Range(0, 25).Where(c => c != 12 && c != 24).ToArray();
-        engine.Main = Round(Numbers(0, almostFull), card1Fillers: false);
-        engine.Extras.Enqueue(Fillers(card1: false).Except(engine.Main).First());
-        int before = Credits;
-        Press("play");
-        WaitForOffer(900);
+        PlayToQueue(secondCompletes: false);
         int price = Pm.extraPrice();
-        int staked = before - Credits;
+        int before = Credits;
         BuyExtra();
         BuyExtra();
         BuyExtra();
@@ -286,7 +276,7 @@ public sealed class PachinkoRoundTests : MachineTest
         StepUntilPaid(900);
         Assert.Equal(1, engine.ExtrasDrawn);
         Assert.Single(Finishes);
-        Assert.Equal(before - staked - price + Finishes[0], Credits);
+        Assert.Equal(before - price + Finishes[0], Credits);
     }
 
     // ---------------------------------------------------------------- the jackpot and the payment

@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -230,15 +231,7 @@ public sealed class CartelaDedu : CartelaBingo
     }
 
     /// <summary>Whether the card asks for extra balls: its price once exceeded the bet this round.</summary>
-    public bool temExtra()
-    {
-        if (extraPrice > Bet)
-        {
-            saiExtra = true;
-            return true;
-        }
-        return saiExtra;
-    }
+    public bool temExtra() => ExtraAsk.Latch(extraPrice, Bet, ref saiExtra);
 
     /// <summary>
     /// The surcharge from the 32nd ball on. Only a ball that hits the card resets the price, so on a card that

@@ -47,13 +47,8 @@ public static class DozEdozaScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("DozEdoza", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<DozEdoza>();
+        var machine = MachineLayout.MachineCanvas<DozEdoza>("DozEdoza", out var canvas);
+        var machineObject = machine.Owner;
         machine.spritesBolas = Enumerable.Range(1, 90).Select(Icons.Ball).ToArray();
         machine.sndBola = MachineSounds.Source(machineObject, "sndBola", MachineSounds.Bola, 0.4f);
         machine.sndExtra = MachineSounds.Source(machineObject, "sndExtra", MachineSounds.Extra, 0.5f);

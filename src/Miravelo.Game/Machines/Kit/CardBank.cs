@@ -23,6 +23,20 @@ public interface IBankCard
     float ExtraShare { get; }
 }
 
+/// <summary>What the pattern cards share in asking for extra balls.</summary>
+public static class ExtraAsk
+{
+    /// <summary>
+    /// Whether a card whose extra-price share is <paramref name="price"/> asks for extra balls at <paramref name="bet"/>:
+    /// once the share went above the bet it keeps asking (<paramref name="latched"/>) until the card's reset.
+    /// </summary>
+    public static bool Latch(float price, int bet, ref bool latched)
+    {
+        if (price > bet) latched = true;
+        return latched;
+    }
+}
+
 /// <summary>
 /// A machine's four card slots: the card, its object (hidden while closed) and its closed look, with which of
 /// them are open (the machine's <c>cartelaOpen</c>). At least one card always stays open.

@@ -22,6 +22,20 @@ public static class MachineLayout
     /// <summary>The globe objects: shown while idle, its mouth and the big ball while a ball is drawn.</summary>
     public readonly record struct GlobeParts(SceneObject Globo, SceneObject Boca, SceneObject Bolao, Image BigBall, BallSpawner Spawner);
 
+    /// <summary>
+    /// A machine scene's start: the canvas with the game's background, and the controller <typeparamref name="T"/> on
+    /// an object named <paramref name="name"/> (where its sounds go).
+    /// </summary>
+    public static T MachineCanvas<T>(string name, out SceneObject canvas) where T : Bingo, new()
+    {
+        RenderSettings.ClearColor = Palette.BackgroundTop;
+        canvas = LookKit.Canvas("Canvas").Owner;
+        LookKit.Background(canvas);
+        var machineObject = new SceneObject(name, canvas);
+        machineObject.AddComponent<RectTransform>();
+        return machineObject.AddComponent<T>();
+    }
+
     /// <summary>A child of <paramref name="parent"/> centred on a canvas position.</summary>
     public static SceneObject AtWorld(SceneObject parent, string name, Vector2 size, Vector2 canvasPosition)
     {

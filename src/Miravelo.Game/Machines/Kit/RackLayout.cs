@@ -146,7 +146,7 @@ public static class RackLayout
             var marker = MachineLayout.AtWorld(parent, "extraGratis" + (j + 1), new Vector2(step - 2, 44), at);
             LookKit.Backing(marker, Palette.Gold, 12, Palette.GoldHighlight, 2);
             var text = LookKit.Label(marker, "gratis", LocalizationManager.Get("GRÁTIS"), TextSize.Small, new Vector2(step, 40), Vector2.Zero, Palette.CardNumber, bold: true);
-            text.FontSize = 15;
+            text.FontSize = 12;
             marker.SetActive(false);
             markers[j] = marker;
         }

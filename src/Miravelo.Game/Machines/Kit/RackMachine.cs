@@ -17,6 +17,13 @@ using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Kit;
 
+/// <summary>A card whose prize sounds the draw waits for.</summary>
+public interface IPrizeSounds
+{
+    /// <summary>A line, pair, full-card or jackpot sound is playing.</summary>
+    bool anySound();
+}
+
 /// <summary>
 /// What the rack machines (ZiveZavov, DadadiZeza, ZurerOzuvo) share: they keep the stored bet (brought into their
 /// list), leave a finished round on the board until the next press of Play pays it or clears it, may place one free
@@ -24,7 +31,7 @@ namespace Miravelo.Game.Machines.Kit;
 /// A round is paid exactly once: while a payment runs, Play, Bet and New numbers do nothing, and Bet and New numbers
 /// stay off while a prize is pending, so the prize is only ever paid by Play.
 /// </summary>
-public abstract class RackMachine<TCard> : Bingo where TCard : CartelaDeLinhas
+public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBankCard
 {
     /// <summary>Seconds between a payment and the board's clearing.</summary>
     public const float PaymentWait = 1.5f;
@@ -404,7 +411,7 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaDeLinhas
     protected bool AnyCardSound()
     {
         foreach (var card in cards.Cards)
-            if (card is CartelaTresLinhas tres && tres.anySound()) return true;
+            if (card is IPrizeSounds sounds && sounds.anySound()) return true;
         return false;
     }
 
@@ -418,7 +425,7 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaDeLinhas
     }
 
     /// <summary>The end of the board's clearing: the round's objects go, the count of the rack with them.</summary>
-    protected void limpaClones()
+    protected virtual void limpaClones()
     {
         DestroyClones();
         Jogou = false;

@@ -493,15 +493,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     }
 
     /// <summary>Whether the card asks for extra balls: once its share went above the bet, until its reset.</summary>
-    public bool temExtra()
-    {
-        if (extraPrice > Bet)
-        {
-            saiExtra = true;
-            return true;
-        }
-        return saiExtra;
-    }
+    public bool temExtra() => ExtraAsk.Latch(extraPrice, Bet, ref saiExtra);
 
     /// <summary>Whether a full card now wins the jackpot: within the card's first 30 balls, while it can.</summary>
     public bool WinsJackpot => isAcumulado && conta <= JackpotBalls;

@@ -46,16 +46,7 @@ public static class PachinkoCardView
     /// <summary>A card named <paramref name="name"/>, its lower-left corner at <paramref name="position"/> of the parent's.</summary>
     public static Parts Build(SceneObject parent, string name, int number, Color accent, Vector2 position, Letras? word, bool sounds = true)
     {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
-        root.Rect!.Pivot = Vector2.Zero;
-        var face = root.AddComponent<RoundedBox>();
-        face.Color = Palette.CardFace;
-        face.CornerRadius = 18;
-        face.OutlineColor = Palette.Shade(accent, -0.2f);
-        face.OutlineWidth = 3;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.PressedOffset = 0;
+        var (root, button) = LineCardView.Face(parent, name, accent, position, Size);
         var card = root.AddComponent<CartelaPachinko>();
         card.LetraAnimada = word;
 
@@ -72,12 +63,8 @@ public static class PachinkoCardView
 
     private static void BuildHeader(SceneObject root, CartelaPachinko card, int number, Color accent)
     {
-        var header = LookKit.Box(root, "Header", new Vector2(Size.X - 6, HeaderHeight), new Vector2(0, -3), new Vector2(0.5f, 1f));
-        header.Rect!.Pivot = new Vector2(0.5f, 1f);
-        var strip = header.AddComponent<RoundedBox>();
-        strip.Color = accent;
-        strip.CornerRadius = 15;
-        strip.RaycastTarget = false;
+        var strip = LineCardView.Header(root, Size.X, HeaderHeight, accent);
+        var header = strip.Owner;
         var caption = LookKit.Label(header, "caption", LocalizationManager.Get("Cartela") + " " + number.ToString(CultureInfo.InvariantCulture), TextSize.Body,
             new Vector2(200, 40), new Vector2(18, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
         caption.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
@@ -98,12 +85,9 @@ public static class PachinkoCardView
         return new Vector2(12 + column * (CellSize + CellGap) + CellSize / 2, HeaderHeight + 10 + row * (CellSize + CellGap) + CellSize / 2);
     }
 
-    private static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 fromTopLeft)
-    {
-        var obj = new SceneObject(name, parent);
-        LookKit.Place(obj, size, new Vector2(fromTopLeft.X, -fromTopLeft.Y), new Vector2(0f, 1f), new Vector2(0.5f));
-        return obj;
-    }
+    // A child centred at a point measured from the card's top-left corner, y downwards.
+    private static SceneObject AtCentre(SceneObject parent, string name, Vector2 size, Vector2 fromTopLeft) =>
+        LineCardView.AtCentre(parent, name, size, new Vector2(fromTopLeft.X, -fromTopLeft.Y));
 
     private static void BuildCells(SceneObject root, CartelaPachinko card, Color accent)
     {
@@ -367,23 +351,6 @@ public static class PachinkoCardView
     }
 
     /// <summary>A closed card: its back in the accent with "Cartela n" and a hint to open it.</summary>
-    public static Button BuildClosed(SceneObject parent, string name, int number, Color accent, Vector2 position)
-    {
-        var root = LookKit.Box(parent, name, Size, position, Vector2.Zero);
-        root.Rect!.Pivot = Vector2.Zero;
-        var back = root.AddComponent<RoundedBox>();
-        back.Color = Palette.Shade(accent, -0.25f);
-        back.CornerRadius = 18;
-        back.OutlineColor = accent;
-        back.OutlineWidth = 3;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = back;
-        button.PressedOffset = 0;
-        var title = LookKit.Label(root, "title", LocalizationManager.Get("Cartela") + " " + number.ToString(CultureInfo.InvariantCulture), TextSize.Title,
-            new Vector2(Size.X - 40, 70), new Vector2(0, 24), Palette.Text, bold: true);
-        title.OutlineColor = new Color(0, 0, 0, 0.45f);
-        title.OutlineWidth = 3;
-        LookKit.Label(root, "hint", LocalizationManager.Get("Toque para abrir"), TextSize.Body, new Vector2(Size.X - 40, 44), new Vector2(0, -36), Palette.GoldHighlight, bold: true);
-        return button;
-    }
+    public static Button BuildClosed(SceneObject parent, string name, int number, Color accent, Vector2 position) =>
+        LineCardView.BuildClosed(parent, name, number, accent, position, Size);
 }

@@ -45,13 +45,8 @@ public static class PachinkoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("ThePachinko", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<ThePachinko>();
+        var machine = MachineCanvas<ThePachinko>("ThePachinko", out var canvas);
+        var machineObject = machine.Owner;
         machine.sndBola = MachineSounds.Source(machineObject, "sndBola", MachineSounds.Bola, 0.35f);
         machine.bolaNormal = MachineSounds.Bola;
         machine.bolaTurbo = MachineSounds.Bola;
@@ -260,7 +255,8 @@ public static class PachinkoScene
         frameBack.OutlineColor = Palette.Alert;
         frameBack.OutlineWidth = 3;
         LookKit.Label(frame, "caption", LocalizationManager.Get("BOLA EXTRA"), TextSize.Label, new Vector2(330, 44), new Vector2(0, -8), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
-        var priceBox = LookKit.Box(frame, "preco", new Vector2(300, 64), new Vector2(0, 20), Vector2.Zero);
+        var priceBox = LookKit.Box(frame, "preco", new Vector2(300, 64), new Vector2(0, -58), new Vector2(0.5f, 1f));
+        priceBox.Rect!.Pivot = new Vector2(0.5f, 1f);
         LookKit.Backing(priceBox, Palette.CardFace, 16);
         LookKit.Icon(priceBox, "moeda", Icons.Coin, new Vector2(44, 44), new Vector2(-118, 0));
         machine.txte_price = LookKit.Label(priceBox, "txte_price", "", TextSize.Title, new Vector2(220, 60), new Vector2(24, 0), Palette.CardNumber, bold: true);
@@ -270,8 +266,8 @@ public static class PachinkoScene
         LookKit.Label(cover, "free", LocalizationManager.Get("FREE"), TextSize.Title, new Vector2(280, 60), Vector2.Zero, Color.White, bold: true);
         cover.SetActive(false);
         machine.tampinha = cover;
-        var yes = OfferButton(frame, "sim", LocalizationManager.Get("COMPRAR"), new Vector2(-88, 14));
-        var no = OfferButton(frame, "nao", LocalizationManager.Get("CANCELA"), new Vector2(88, 14));
+        var yes = OfferButton(frame, "sim", LocalizationManager.Get("COMPRAR"), new Vector2(-88, 10));
+        var no = OfferButton(frame, "nao", LocalizationManager.Get("CANCELA"), new Vector2(88, 10));
         yes.Owner.LocalScale = no.Owner.LocalScale = new Vector3(0.82f, 0.82f, 1);
         yes.OnClick.AddListener(static () =>
         {

@@ -168,6 +168,7 @@ public sealed partial class ThePachinko : Bingo
 
     protected override void OnStart()
     {
+        Framework.Logging.Logg.LogInfo("ThePachinko", "Start creditos=" + CurrentCreditos.ToString(CultureInfo.InvariantCulture));
         bolao.Show(false);
         bolas = Enumerable.Range(1, GetNumbersCount()).ToArray();
         numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
@@ -791,10 +792,11 @@ public sealed partial class ThePachinko : Bingo
 
     private static SceneObject? ObjectOf(Component? component) => component != null ? component.Owner : null;
 
+    // The line's two sizes, play (22) and offers and payment (16), on the canvas's type scale.
     private void SetInfo(int size, string text)
     {
         if (txtInfo == null) return;
-        txtInfo.FontSize = size;
+        txtInfo.FontSize = size >= 22 ? (float)Framework.Look.TextSize.Body : (float)Framework.Look.TextSize.Small;
         txtInfo.Content = text;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -15,7 +16,7 @@ namespace Miravelo.Game.Machines.Shared;
 /// which the line that fills the card never reaches, so a full card keeps the factor 30 of the ball that filled it.
 /// How a cell looks in each state is the subclass's.
 /// </summary>
-public abstract class CartelaTresLinhas : CartelaDeLinhas
+public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
 {
     /// <summary>Full card; a line completed; a pair of lines completed; jackpot won.</summary>
     public AudioSource? bingo, umalinha, duaslinha, acumulado;

@@ -100,17 +100,17 @@ public static class ZiveZavovScene
         machine.bar = bar;
 
         // Where the extra panel comes to rest, marked until it does.
-        var place = MachineLayout.AtWorld(centre, "lugarPainel", new Vector2(6 * PanelSlotStep + 40, 84), PanelOpen);
+        var place = MachineLayout.AtWorld(centre, "lugarPainel", new Vector2(6 * PanelSlotStep + 40, 96), PanelOpen);
         LookKit.Backing(place, Palette.Shade(Palette.Panel, -0.35f), 20, Palette.PanelBorder, 2);
         LookKit.Label(place, "texto", LocalizationManager.Get("BOLAS EXTRAS 4 A 9"), TextSize.Small, new Vector2(360, 40), Vector2.Zero, Palette.TextDim, bold: true);
 
         // The extra panel's slots: the fourth to the ninth extra ball.
-        var panel = MachineLayout.AtWorld(centre, "e_painel", new Vector2(6 * PanelSlotStep + 40, 84), PanelClosed);
+        var panel = MachineLayout.AtWorld(centre, "e_painel", new Vector2(6 * PanelSlotStep + 40, 96), PanelClosed);
         LookKit.Backing(panel, Palette.Shade(Accent, -0.6f), 20, Palette.Alert, 3);
         var slots = new SceneObject?[6];
         for (int j = 0; j < slots.Length; j++)
-            slots[j] = RackLayout.Slot(panel, "extraPos" + (j + 1), PanelClosed + new Vector2((j - 2.5f) * PanelSlotStep, -4), BallSize);
-        var tag = LookKit.Label(panel, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(300, 24), new Vector2(0, 14), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
+            slots[j] = RackLayout.Slot(panel, "extraPos" + (j + 1), PanelClosed + new Vector2((j - 2.5f) * PanelSlotStep, -12), BallSize);
+        var tag = LookKit.Label(panel, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(300, 24), new Vector2(0, -4), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
         tag.FontSize = 18;
         machine.e_painel = panel;
         machine.extraPos = slots;
