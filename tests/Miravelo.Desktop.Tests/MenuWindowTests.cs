@@ -38,9 +38,9 @@ public sealed class MenuWindowTests : IDisposable
     private static bool DimOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R < 130 && p.G > 25 && p.G < 65 && p.B < 40;
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
 
-    // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes.
+    // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes, the arrows.
     private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766),
-        LeftArrow = (110, 648);
+        LeftArrow = (110, 648), RightArrow = (1840, 648);
 
     [WindowFact]
     public void The_program_starts_in_the_menu_with_the_carousel_behind_the_offline_message()
@@ -85,6 +85,18 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Contains("DeduRade3 OnStart", log);
         // Back in the menu, which starts again at DozEdoza, lit: no popup is left open.
         Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
+    public void A_player_of_level_3_opens_Razuv90_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        // Razuv90 stands to the right of DozEdoza.
+        var (log, _) = RoundTrip("razuv90.png", level: 3, toMachine: window =>
+        {
+            Click(window, RightArrow);
+            Thread.Sleep(1200);
+        }, drawMs: 8000);
+        Assert.Contains("Bingo Start scene=Razuv90", log);
     }
 
     [WindowFact(NeedsXdotool = true)]
@@ -189,7 +201,7 @@ public sealed class MenuWindowTests : IDisposable
         return record.RootElement.GetProperty("Creditos").GetInt32();
     }
 
-    /// <summary>A press and release at a canvas point.</summary>
-    private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 120);
+    /// <summary>A press and release at a canvas point, held long enough that a slow frame on a loaded machine sees it.</summary>
+    private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 300);
 
 }

@@ -2,17 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Data;
-using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Wallet;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
-using Miravelo.Runtime.Animation;
-using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Device;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Rendering;
@@ -27,7 +22,7 @@ namespace Miravelo.Game.Machines.DozEdoza;
 /// 9 extra balls are offered at a price from the cards; the prize counts up into the credits. A row within a card's
 /// first 18 balls shows the spinning top, whose multiplier raises the row and corner prizes.
 /// </summary>
-public sealed class DozEdoza : Bingo
+public sealed class DozEdoza : LineMachine<CartelaHot>
 {
     public const string SceneName = "DozEdoza";
     public const int MainBalls = 30;
@@ -45,10 +40,8 @@ public sealed class DozEdoza : Bingo
         KeepsStoredBet: false, new DrawPace(0.15f, 0.09f, 0.04f, 0f, 0.1f, 0.08f), new CountUpTable(0.01f, (10000, 1000), (1000, 100), (100, 10)),
         static () => NewRaffleManager());
 
-    public DozEdoza()
+    public DozEdoza() : base(Profile, static () => LocalizationManager.Get("Joga Auto"), static () => !VarColorHot.pausa)
     {
-        cards = new CardBank<CartelaHot>(cartelaOpen);
-        _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga Auto"), static () => !VarColorHot.pausa);
     }
 
     // ---------------------------------------------------------------- scene references
@@ -57,9 +50,6 @@ public sealed class DozEdoza : Bingo
     public Sprite[] spritesBolas = Array.Empty<Sprite>();
 
     public Piao? piao;
-
-    /// <summary>The four cards with their objects and closed looks.</summary>
-    public CardBank<CartelaHot> cards;
 
     /// <summary>The number of the ball being drawn.</summary>
     public Text? txtBola;
@@ -70,9 +60,6 @@ public sealed class DozEdoza : Bingo
     /// <summary>The extra-ball offer frame.</summary>
     public SceneObject? frameExtra;
 
-    /// <summary>Creates the round's balls under their parent, from the start position.</summary>
-    public BallSpawner spawner = new();
-
     /// <summary>The ball object created last.</summary>
     public SceneObject? clone;
 
@@ -82,40 +69,17 @@ public sealed class DozEdoza : Bingo
     /// <summary>Set at start, read by nothing.</summary>
     public Vector3 lastClone;
 
-    /// <summary>The globe (shown while idle), its mouth and the big ball (shown while a ball is drawn).</summary>
-    public SceneObject? globo, boca, bolao;
-
-    /// <summary>Read by nothing.</summary>
-    public Animator? cloneAnim, cloneAnim2;
-
     /// <summary>The end markers of the ball rows, moved by the balls and put back by <see cref="Reset"/>.</summary>
     public SceneObject? fim, fim2, fim3, fim4;
 
     /// <summary>The end markers' x positions at start.</summary>
     public float posF, posF2, posF3, posF4;
 
-    /// <summary>The extra-ball panel (nine slots).</summary>
-    public SceneObject? extra;
-
-    public Text? txtAcumulado;
-
-    /// <summary>The nine extra-ball slots.</summary>
-    public ExtraRack rack = new(MaxExtras);
-
     /// <summary>The extra-ball templates, slot 1 to 9.</summary>
     public Template?[] Extras => rack.Templates;
 
-    /// <summary>Prize labels: full card, two rows, one row, corners.</summary>
-    public Text? txtBingo, txtDupla, txtLinha, txtCanto;
-
-    /// <summary>The round's pending prize and the payment's remainder.</summary>
-    public Text? txtInfo;
-
     /// <summary>Shown while the jackpot cannot be won.</summary>
     public SceneObject? tampa;
-
-    /// <summary>A ball is drawn; an extra ball is bought; an offer opens.</summary>
-    public AudioSource? sndBola, sndExtra, beep;
 
     /// <summary>Where the unbought extra balls are shown (the rack's resting places).</summary>
     public SceneObject? extraFim1, extraFim2, extraFim3, extraFim4, extraFim5, extraFim6, extraFim7, extraFim8, extraFim9;
@@ -123,16 +87,7 @@ public sealed class DozEdoza : Bingo
     /// <summary>The marks of unbought extra slots (the rack's crosses).</summary>
     public SceneObject? extraX1, extraX2, extraX3, extraX4, extraX5, extraX6, extraX7, extraX8, extraX9;
 
-    /// <summary>The two lanes' number displays ("state" = the ball's number).</summary>
-    public Animator? bola1anim, bola2anim;
-
     // ---------------------------------------------------------------- round state
-
-    /// <summary>Which lane takes the next main ball (0 or 1).</summary>
-    public int vez;
-
-    /// <summary>Balls drawn in this round (the index of the next ball).</summary>
-    public int sorteadas;
 
     /// <summary>The main draw is running.</summary>
     public bool naometoque;
@@ -146,17 +101,8 @@ public sealed class DozEdoza : Bingo
     /// <summary>The offer's beep has played in this round.</summary>
     public bool invocou;
 
-    /// <summary>The stake: bet times open cards.</summary>
-    public int ValorAposta;
-
-    /// <summary>Open cards.</summary>
-    public int cartelas = 4;
-
     /// <summary>An extra ball is offered.</summary>
     public bool TemExtra;
-
-    /// <summary>Extra balls bought in this round.</summary>
-    public int extracnt;
 
     /// <summary>A round is running, until its payment ends.</summary>
     public bool pagando;
@@ -173,27 +119,17 @@ public sealed class DozEdoza : Bingo
     /// <summary>The round's payment has started: the engine has been told the round is over.</summary>
     public bool pagou;
 
-    private bool Turbo => BingoData.Instance.Turbo;
+    protected override bool RoundRunning => pagando;
 
-    private DozEdozaRaffleManager? Engine => raffleManager as DozEdozaRaffleManager;
+    protected override bool BoardHoldsRound => limpar;
 
-    private readonly AutoPlay _auto;
-
-    public override int[] Apostas() => Profile.Apostas;
-
-    // ---------------------------------------------------------------- start and frame
+    // ---------------------------------------------------------------- start
 
     protected override void OnStart()
     {
-        var engine = (DozEdozaRaffleManager)Profile.NewEngine();
-        raffleManager = engine;
-        if (piao != null) piao.raffleManager = engine;
-
-        boca.Show(false);
-        bolao.Show(false);
+        StartMachine();
+        if (piao != null) piao.raffleManager = (DozEdozaRaffleManager)raffleManager!;
         txtBola.Set("");
-        bolas = new int[60];
-        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
         posF = fim.LocalX();
         posF2 = fim2.LocalX();
         posF3 = fim3.LocalX();
@@ -202,25 +138,8 @@ public sealed class DozEdoza : Bingo
         extra.Show(false);
         frameExtra.Show(false);
         txte_price.Set("");
-
-        BingoData.Instance.SetAposta(1);
-        cartelas = 4;
-        ValorAposta = CurrentAposta * cartelas;
-        cards.SetAposta(CurrentAposta);
-        cards.OpenAll();
-        rack.HideMarks();
-
         ResetNumeros();
     }
-
-    protected override void OnUpdate()
-    {
-        // Plain integers every frame; the grouped text that Play and a purchase write lasts until then.
-        _acumuladoShown.Write(txtAcumulado, Acumulado);
-        _apostaShown.Write(txtAposta, ValorAposta);
-    }
-
-    private PlainNumberText _acumuladoShown, _apostaShown;
 
     // ---------------------------------------------------------------- bet and cards
 
@@ -234,34 +153,10 @@ public sealed class DozEdoza : Bingo
         MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
     }
 
-    private bool JackpotWinnable => cards.AllOpen && CurrentAposta > 2;
-
-    /// <summary>Shows the bet on the cards, the stake and the prize labels, and whether the jackpot can be won.</summary>
-    public void atualizaAposta()
+    protected override void ShowJackpotRule(bool winnable)
     {
-        if (pagando) return;
-        int bet = CurrentAposta;
-        cards.SetAposta(bet);
-        ValorAposta = bet * cartelas;
-        if (txtAposta != null) txtAposta.Content = ValorAposta.ToString(CultureInfo.InvariantCulture);
-        LinePrizes.Show(txtBingo, txtDupla, txtLinha, txtCanto, bet);
-        bool winnable = JackpotWinnable;
         if (txtAcumulado != null) txtAcumulado.Color = winnable ? Color.White : new Color(1f, 0f, 0f);
         tampa.Show(!winnable);
-        if (raffleManager != null) raffleManager.AccumulatedActive = winnable;
-        cards.ResetAll();
-        cards.SetAcumulado(winnable);
-    }
-
-    /// <summary>A card's button: opens a closed card, or closes an open one while another stays open.</summary>
-    public void abre_fecha(int cn)
-    {
-        if (pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
-        if (!cards.Toggle(cn)) return;
-        cartelas = cards.OpenCount;
-        cards.ResetAll();
-        atualizaAposta();
-        ValorAposta = CurrentAposta * cartelas;
     }
 
     public override void btTroca()
@@ -298,14 +193,7 @@ public sealed class DozEdoza : Bingo
             }
             return;
         }
-        if (CurrentCreditos < ValorAposta)
-        {
-            if (!modoAuto) YesNoScreen.ShowNoFunds();
-            return;
-        }
-        DoAposta(ValorAposta);
-        ShowJackpotGrouped();
-        StartRoutine(sortea());
+        if (TryStake()) StartRoutine(sortea());
     }
 
     private IEnumerator sortea()
@@ -364,29 +252,15 @@ public sealed class DozEdoza : Bingo
 
     private IEnumerator doClone()
     {
-        int ball = sorteadas < bolas.Length ? bolas[sorteadas] : 0;
+        int ball = BallAt(sorteadas);
         ShowBigBall(ball);
-        if (vez == 0)
-        {
-            vez = 1;
-            if (bola1anim != null) bola1anim.State = ball;
-            var template = sorteadas < 15 ? bola1 : sorteadas < 28 ? bola3 : sorteadas < 30 ? bola5 : sorteadas < 32 ? bola7 : bola9;
-            spawner.MainBall<MyPathHot>(template, ball, Turbo);
-            sndBola.PlayIfAny();
-        }
-        else
-        {
-            vez = 0;
-            if (bola2anim != null) bola2anim.State = ball;
-            var template = sorteadas < 15 ? bola2 : sorteadas < 28 ? bola4 : sorteadas < 30 ? bola6 : sorteadas < 32 ? bola8 : bola9;
-            var mover = spawner.MainBall<MyPathHot>(template, ball, Turbo);
-            if (bolao != null) bolao.SetAsLastSibling();
-            if (mover != null) mover.esquerda = true;
-            if (!Turbo) sndBola.PlayIfAny();
-        }
+        // Rows fill from the lanes' first row to the five spots of balls 29 to 33.
+        int n = sorteadas;
+        var (mover, lane2) = RollMainBall<MyPathHot>(ball,
+            n < 15 ? bola1 : n < 28 ? bola3 : n < 30 ? bola5 : n < 32 ? bola7 : bola9,
+            n < 15 ? bola2 : n < 28 ? bola4 : n < 30 ? bola6 : n < 32 ? bola8 : bola9);
+        if (lane2 && mover != null) mover.esquerda = true;
         clone = spawner.Last;
-        cards.Check(ball);
-        sorteadas++;
 
         yield return Wait.EndOfFrame;
         AtualizaGanho();
@@ -437,7 +311,7 @@ public sealed class DozEdoza : Bingo
     }
 
     /// <summary>The price of the next extra ball: the cards' factors times the bet, at least the bet.</summary>
-    public int extraPrice() => LinePrizes.ExtraPrice(cards.ExtraFactors, CurrentAposta);
+    public int extraPrice() => CardsExtraPrice();
 
     public override void btTurbo() => doExtra_Turbo();
 
@@ -449,11 +323,7 @@ public sealed class DozEdoza : Bingo
         {
             if (pagou) return;
             int price = extraPrice();
-            if (CurrentCreditos < price)
-            {
-                YesNoScreen.ShowNoFunds();
-                return;
-            }
+            if (!CanPay(price)) return;
             comproux = true;
             DoAposta(price);
             ShowJackpotGrouped();
@@ -507,10 +377,9 @@ public sealed class DozEdoza : Bingo
     /// <summary>Declining the offer: the balls that were not bought are shown in their slots, crossed.</summary>
     public void cancelaExtra()
     {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
         extra.Show(true);
-        // Slot j (from 1) shows the list's number at sorteadas + j.
-        rack.RevealUnbought<MyPathHot>(spawner, bolas, sorteadas + 1);
+        // Slot j (from 1) shows the engine's number at sorteadas + j.
+        RevealUnbought<MyPathHot>(sorteadas + 1);
         PlatformLog.Write("DozEdoza extras declined bought=" + extracnt.ToString(CultureInfo.InvariantCulture));
         frameExtra.Show(false);
         txte_price.Set("");
@@ -528,38 +397,21 @@ public sealed class DozEdoza : Bingo
 
     private IEnumerator paga()
     {
-        AtualizaGanho();
-        // The engine keeps what each game paid: the part of the prize advanced as a loan was paid too.
-        raffleManager?.FinishGame(premio + Emprestimo);
-        if (premio <= 0)
+        string pago = LocalizationManager.Get("PAGO") + ": ";
+        yield return PayRound(2f, prize => txtInfo.Set(FormatterUtils.ToStringNumber(prize)), (remainder, paid) =>
         {
-            if (modoAuto) yield return Wait.Seconds(1f);
+            txtInfo.Set(FormatterUtils.ToStringNumber(remainder));
+            txtPago.Set(pago + FormatterUtils.ToStringNumber(paid));
+        });
+        if (Paid <= 0)
+        {
             enableButton();
             EndOfRoundLabels();
             yield break;
         }
-        if (cards.AnyPaidJackpot()) AcumuladoData.Instance.ResetAcumulado(false);
-        txtInfo.Set(FormatterUtils.ToStringNumber(premio));
-        yield return Wait.Seconds(2f);
-
-        int prize = premio;
-        int shown = CurrentCreditos;
-        CurrencyHelper.IncrementaCreditos(prize);
-        premio = 0;
-        // The credit refreshed every display; the machine's own counts up from the old balance.
-        AtualizaCreditos(shown);
-        string pago = LocalizationManager.Get("PAGO") + ": ";
-        int paidAll = 0;
-        yield return Profile.CountUp.Run(prize, (remainder, paid) =>
-        {
-            paidAll = paid;
-            txtInfo.Set(FormatterUtils.ToStringNumber(remainder));
-            AtualizaCreditos(shown + paid);
-            txtPago.Set(pago + FormatterUtils.ToStringNumber(paid));
-        });
         CurrencyHelper.UpdateCurrentCoinsUI();
         txtInfo.Set("0");
-        txtPago.Set(FormatterUtils.ToStringNumber(paidAll));
+        txtPago.Set(FormatterUtils.ToStringNumber(Paid));
         yield return Wait.Seconds(1f);
         txtInfo.Set("0");
         txtPago.Set("");
@@ -577,45 +429,25 @@ public sealed class DozEdoza : Bingo
 
     public override void Reset()
     {
-        DestroyClones();
+        ClearBoard();
         frameExtra.Show(false);
         txte_price.Set("");
         BingoData.Instance.SetTurbo(false, false);
-        extracnt = 0;
         naometoque = false;
         limpar = false;
-        sorteadas = 0;
         fim.SetLocalX(posF);
         fim2.SetLocalX(posF2);
         fim3.SetLocalX(posF3);
         fim4.SetLocalX(posF4);
-        vez = 0;
-        cards.ResetAll();
         TemExtra = false;
-        Emprestimo = 0;
-        AtualizaGanho();
         invocou = false;
-        MachineBar.SetRoundLabels("Turbo", "Joga");
         VarColorHot.pausa = false;
         VarColorHot.parou = false;
         VarColorHot.mult = 0;
-        rack.Clear();
-        extra.Show(false);
         comproux = false;
         extraEmVoo = false;
         pagou = false;
     }
-
-    public void desableButton() => MachineBar.DisableForRound(limpar, modoAuto);
-
-    public void enableButton() => MachineBar.EnableAfterRound(modoAuto);
-
-    // ---------------------------------------------------------------- auto play
-
-    public override void btAuto() => _auto.Toggle();
-
-    /// <summary>Every 0.3 s in auto play: the label blinks and a press of Play is scheduled 5 s on.</summary>
-    public void jogaAuto() => _auto.Tick();
 
     // ---------------------------------------------------------------- helpers
 
@@ -625,6 +457,4 @@ public sealed class DozEdoza : Bingo
         var image = bolao.GetComponentInChildren<Image>(includeInactive: true);
         if (image != null && ball >= 1 && ball <= spritesBolas.Length) image.Sprite = spritesBolas[ball - 1];
     }
-
-    private void ShowJackpotGrouped() => txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
 }

@@ -48,11 +48,8 @@ public static class DozEdozaScene
     public static void Build(Scene scene)
     {
         var machine = MachineLayout.MachineCanvas<DozEdoza>("DozEdoza", out var canvas);
-        var machineObject = machine.Owner;
         machine.spritesBolas = Enumerable.Range(1, 90).Select(Icons.Ball).ToArray();
-        machine.sndBola = MachineSounds.Source(machineObject, "sndBola", MachineSounds.Bola, 0.4f);
-        machine.sndExtra = MachineSounds.Source(machineObject, "sndExtra", MachineSounds.Extra, 0.5f);
-        machine.beep = MachineSounds.Source(machineObject, "beep", MachineSounds.Beep, 0.45f);
+        (machine.sndBola, machine.sndExtra, machine.beep) = MachineLayout.LineSounds(machine.Owner);
 
         BuildPrizeTable(canvas, machine);
         BuildCentre(canvas, machine);
@@ -66,8 +63,7 @@ public static class DozEdozaScene
 
     private static void BuildPrizeTable(SceneObject canvas, DozEdoza machine)
     {
-        var panel = LookKit.Panel(canvas, "Premios", new Vector2(470, 530), new Vector2(32, 482), Vector2.Zero).Owner;
-        panel.Rect!.Pivot = Vector2.Zero;
+        var panel = MachineLayout.SidePanel(canvas, "Premios", right: false);
 
         (machine.txtAcumulado, machine.tampa) = MachineLayout.JackpotBox(panel, LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"));
         (machine.txtBingo, machine.txtDupla, machine.txtLinha, machine.txtCanto) =
@@ -118,9 +114,7 @@ public static class DozEdozaScene
         machine.txtBola = LookKit.Label(count, "txtBola", "", TextSize.Label, new Vector2(70, 50), new Vector2(34, 0), Palette.Gold, bold: true);
 
         // Everything that moves: the globe, the mouth, the big ball, and the balls between them.
-        var globe = MachineLayout.Globe(canvas, GlobeCentre, GlobeSize, StartPosition, Accent);
-        machine.spawner = globe.Spawner;
-        (machine.globo, machine.boca, machine.bolao) = (globe.Globo, globe.Boca, globe.Bolao);
+        MachineLayout.Globe(canvas, machine, GlobeCentre, GlobeSize, StartPosition, Accent);
 
         // Waypoints and the four end markers (each the last waypoint of its lane's paths).
         var paths = LookKit.Fill(canvas, "Caminhos");
@@ -161,8 +155,7 @@ public static class DozEdozaScene
 
     private static void BuildRightPanel(SceneObject canvas, DozEdoza machine)
     {
-        var panel = LookKit.Panel(canvas, "Direita", new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner;
-        panel.Rect!.Pivot = new Vector2(1f, 0f);
+        var panel = MachineLayout.SidePanel(canvas, "Direita", right: true);
 
         var win = LookKit.Box(panel, "Ganho", new Vector2(438, 150), new Vector2(0, -16), new Vector2(0.5f, 1f));
         LookKit.Backing(win, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Prize, 2);
@@ -173,13 +166,7 @@ public static class DozEdozaScene
         machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 32), new Vector2(0, 6), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
 
         // The machine's name stands below the extra balls' row, where the offer opens: it gives way to the offer only.
-        var logo = LookKit.Box(panel, "Logo", new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f));
-        var name = LookKit.Label(logo, "nome", "DozEdoza", TextSize.Big, new Vector2(438, 96), new Vector2(0, 52), Accent, bold: true);
-        name.FontSize = 76;
-        name.OutlineColor = Palette.GoldHighlight;
-        name.OutlineWidth = 3;
-        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(438, 36), new Vector2(0, -20), Palette.TextDim, bold: true);
-        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(438, 46), new Vector2(0, -74), Palette.Gold, bold: true);
+        MachineLayout.Logo(panel, "DozEdoza", Accent, new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f), 76, 52, -20, -74);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));

@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Sound;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
+using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Rendering;
@@ -34,6 +35,22 @@ public static class MachineLayout
         var machineObject = new SceneObject(name, canvas);
         machineObject.AddComponent<RectTransform>();
         return machineObject.AddComponent<T>();
+    }
+
+    /// <summary>The line machines' sounds on <paramref name="owner"/>: a ball drawn, an extra ball bought, an offer.</summary>
+    public static (AudioSource Bola, AudioSource Extra, AudioSource Beep) LineSounds(SceneObject owner) => (
+        MachineSounds.Source(owner, "sndBola", MachineSounds.Bola, 0.4f),
+        MachineSounds.Source(owner, "sndExtra", MachineSounds.Extra, 0.5f),
+        MachineSounds.Source(owner, "beep", MachineSounds.Beep, 0.45f));
+
+    /// <summary>One of the two side panels above the cards (470 x 530), on the left or on the right.</summary>
+    public static SceneObject SidePanel(SceneObject canvas, string name, bool right)
+    {
+        var panel = right
+            ? LookKit.Panel(canvas, name, new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner
+            : LookKit.Panel(canvas, name, new Vector2(470, 530), new Vector2(32, 482), Vector2.Zero).Owner;
+        panel.Rect!.Pivot = right ? new Vector2(1f, 0f) : Vector2.Zero;
+        return panel;
     }
 
     /// <summary>A child of <paramref name="parent"/> centred on a canvas position.</summary>
@@ -120,8 +137,18 @@ public static class MachineLayout
 
     /// <summary>
     /// The globe with its heap of balls, its mouth and the big ball, under a new "BallsParent" that also takes every
-    /// drawn ball; the spawner is wired to it and to the start position.
+    /// drawn ball; the machine gets them and a spawner wired to the parent and the start position.
     /// </summary>
+    public static GlobeParts Globe<TCard>(SceneObject canvas, LineMachine<TCard> machine, Vector2 centre, float size, Vector2 start, Color accent)
+        where TCard : CartelaLinha
+    {
+        var parts = Globe(canvas, centre, size, start, accent);
+        machine.spawner = parts.Spawner;
+        (machine.globo, machine.boca, machine.bolao) = (parts.Globo, parts.Boca, parts.Bolao);
+        return parts;
+    }
+
+    /// <summary>The globe's parts without a machine to wire them to.</summary>
     public static GlobeParts Globe(SceneObject canvas, Vector2 centre, float size, Vector2 start, Color accent)
     {
         var balls = LookKit.Fill(canvas, "BallsParent");
@@ -241,6 +268,23 @@ public static class MachineLayout
             rack.Marks[j] = mark;
         }
         return rack;
+    }
+
+    /// <summary>
+    /// The machine's name in its accent, outlined in gold, with "90 bolas • 4 cartelas" and "Boa Sorte" below, in a box
+    /// of <paramref name="box"/> at <paramref name="position"/>; the name's height follows the font size.
+    /// </summary>
+    public static SceneObject Logo(SceneObject panel, string title, Color accent, Vector2 box, Vector2 position, Vector2 anchor, float fontSize,
+        float nameY, float subY, float tipY)
+    {
+        var logo = LookKit.Box(panel, "Logo", box, position, anchor);
+        var name = LookKit.Label(logo, "nome", title, TextSize.Big, new Vector2(box.X, fontSize + 20), new Vector2(0, nameY), accent, bold: true);
+        name.FontSize = fontSize;
+        name.OutlineColor = Palette.GoldHighlight;
+        name.OutlineWidth = 3;
+        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(box.X, 36), new Vector2(0, subY), Palette.TextDim, bold: true);
+        LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(box.X, 46), new Vector2(0, tipY), Palette.Gold, bold: true);
+        return logo;
     }
 
     /// <summary>A white pill button with a dark caption (the offer's yes and no).</summary>

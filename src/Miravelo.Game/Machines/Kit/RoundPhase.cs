@@ -1,0 +1,26 @@
+namespace Miravelo.Game.Machines.Kit;
+
+/// <summary>
+/// Where a line machine's round stands; one value in place of a set of flags, so that a press that does not fit the
+/// round is plainly ignored.
+/// </summary>
+public enum RoundPhase
+{
+    /// <summary>An empty board: Play debits and draws.</summary>
+    Idle,
+
+    /// <summary>The main balls are being drawn.</summary>
+    Drawing,
+
+    /// <summary>An extra ball is offered: Turbo buys, Play declines.</summary>
+    Offer,
+
+    /// <summary>A bought extra ball is on its way; it is checked on the cards before anything else happens.</summary>
+    Buying,
+
+    /// <summary>The engine has been told the round is over and the prize is being paid.</summary>
+    Paying,
+
+    /// <summary>Paid; the board keeps its balls until the next press clears it.</summary>
+    Finished,
+}
