@@ -8,6 +8,7 @@ using Miravelo.Game.Framework.Tweens;
 using Miravelo.Game.Machines.DadadiZeza;
 using Miravelo.Game.Machines.DeduRade;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Machines.ZurerOzuvo;
 using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Machines.ZiveZavov;
@@ -41,6 +42,7 @@ public static class MiraveloGame
         host.AfterFirstScene.Add(LoadSpinManager.Init);
         host.RegisterScene(FrameworkDemo.SceneName, FrameworkDemo.Build);
         host.RegisterScene(DozEdozaScene.Name, DozEdozaScene.Build);
+        host.RegisterScene(ZurerOzuvoScene.Name, ZurerOzuvoScene.Build);
         host.RegisterScene(ViradOruroScene.Name, ViradOruroScene.Build);
         host.RegisterScene(DeduRadeScene.Name, DeduRadeScene.Build);
         host.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);

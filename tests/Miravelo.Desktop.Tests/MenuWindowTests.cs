@@ -88,6 +88,23 @@ public sealed class MenuWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
+    public void A_player_of_level_9_opens_Vorevuv_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
+    {
+        // Vorevuv stands three places to the left of DozEdoza, past Pachinko and DeduRade.
+        var (log, png) = RoundTrip("vorevuv.png", level: 9, toMachine: window =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Click(window, LeftArrow);
+                Thread.Sleep(900);
+            }
+            Thread.Sleep(300);
+        }, drawMs: 9000);
+        Assert.Contains("ZurerOzuvo.Reset", log);
+        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+    }
+
+    [WindowFact(NeedsXdotool = true)]
     public void A_player_of_level_3_opens_Razuv90_from_the_menu_plays_a_round_and_comes_back_with_the_credits_it_left()
     {
         // Razuv90 stands to the right of DozEdoza.

@@ -181,11 +181,14 @@ public sealed class BallPlan
     private readonly int[][] cards;
     private readonly bool[][] used;
     private readonly HashSet<int> reserved = new();
+    private readonly Func<bool[], int, bool> safe;
 
-    public BallPlan(int[][] cards)
+    /// <param name="safe">Whether a filler may mark a cell, given the card's marks so far; the line cards' rule when null.</param>
+    public BallPlan(int[][] cards, Func<bool[], int, bool>? safe = null)
     {
         this.cards = cards;
         used = cards.Select(c => new bool[c.Length]).ToArray();
+        this.safe = safe ?? LineSafe;
     }
 
     public List<int> Balls { get; } = new();
@@ -228,7 +231,7 @@ public sealed class BallPlan
         {
             for (int c = 0; c < 15; c++)
             {
-                if (used[k][c] || reserved.Contains(k * 100 + c) || !Safe(k, c)) continue;
+                if (used[k][c] || reserved.Contains(k * 100 + c) || !safe(used[k], c)) continue;
                 used[k][c] = true;
                 return cards[k][c];
             }
@@ -237,11 +240,11 @@ public sealed class BallPlan
     }
 
     // A filler mark brings its row to at most three marks and the corners to at most two.
-    private bool Safe(int k, int cell)
+    private static bool LineSafe(bool[] marked, int cell)
     {
         var row = Rows[cell % 3];
-        if (row.Count(c => used[k][c]) + 1 > 3) return false;
-        return !Corners.Contains(cell) || Corners.Count(c => used[k][c]) + 1 <= 2;
+        if (row.Count(c => marked[c]) + 1 > 3) return false;
+        return !Corners.Contains(cell) || Corners.Count(c => marked[c]) + 1 <= 2;
     }
 
     public int Number(int card, int cell) => cards[card][cell];

@@ -160,7 +160,10 @@ public sealed class LevelUpTests : MenuTest
         StartGameAndDismiss();
         var (_, finishes) = RunningEngine();
         BingoData.Instance.SetGanhoCache(400);
-        Unlock.Setup(GamesManager.instance!.GetGameByName(GameName.Vorevuv)!);
+        // A machine whose scene is not built yet (they come one by one).
+        var notBuilt = GamesManager.instance!.games.FirstOrDefault(g => !Scene.IsRegistered(g.sceneName));
+        if (notBuilt == null) return;
+        Unlock.Setup(notBuilt);
         Host.Step(0.5f);
         Assert.True(Host.Click(Unlock.buttonPlay!.Owner));
         Host.Step(2f);
@@ -169,7 +172,7 @@ public sealed class LevelUpTests : MenuTest
         Assert.Equal((200, 400), (Credits, BingoData.Instance.GanhoCache));
         Assert.False(Unlock.IsShowing);
 
-        Unlock.Setup(GamesManager.instance!.GetGameByName(GameName.Vorevuv)!);
+        Unlock.Setup(notBuilt);
         Host.Step(0.5f);
         Assert.True(Host.Click(Unlock.buttonClose!.Owner));
         Host.Step(0.5f);

@@ -91,7 +91,6 @@ public sealed class MachineListTests : MenuTest
         { GameName.Razuv90, false, true, "note Atinja o nível 3 para desbloquear esse jogo" },
         { GameName.Pachinko, false, false, "note Atinja o nível 13 para desbloquear esse jogo" },
         { GameName.Razuv90, true, true, "loads Razuv90" },
-        { GameName.Vorevuv, true, false, "note Em breve" },
     };
 
     [Theory]

@@ -100,22 +100,29 @@ public static class Icons
     /// A ball of the draw: a disc in the number range's colour with a highlight to the upper left and a darker rim,
     /// a white inner disc and the number in bold. 0 draws a blank grey ball. One sprite per number, cached.
     /// </summary>
-    public static Sprite Ball(int number)
+    public static Sprite Ball(int number) => Ball(number, true);
+
+    /// <summary>The ball of <paramref name="number"/> without its number, for a ball that carries a text of its own.</summary>
+    public static Sprite BallFace(int number) => Ball(number, false);
+
+    private static Sprite Ball(int number, bool withNumber)
     {
+        // Faces are cached per colour range (15 numbers share one), under negative keys.
+        int key = withNumber ? number : -1 - (number is >= 1 and <= 90 ? (number - 1) / 15 : 6);
         lock (Balls)
         {
-            if (Balls.TryGetValue(number, out var sprite)) return sprite;
+            if (Balls.TryGetValue(key, out var sprite)) return sprite;
             var outer = Palette.Ball(number);
             var rim = Palette.Shade(outer, -0.45f);
-            string label = number > 0 ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            sprite = new Sprite("Ball" + number, (in SpritePaint p) =>
+            string label = withNumber && number > 0 ? number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            sprite = new Sprite(withNumber ? "Ball" + number : "BallFace" + -key, (in SpritePaint p) =>
             {
                 p.Circle(0.5f, 0.5f, 0.5f, outer, rim);
                 p.Circle(0.36f, 0.64f, 0.2f, new Color(1, 1, 1, 0.55f), new Color(1, 1, 1, 0));
                 p.Circle(0.5f, 0.5f, 0.3f, Color.White, Color.Hex("#E6E6E6"));
                 if (label.Length > 0) p.Text(label, 0.5f, 0.5f, label.Length > 1 ? 0.3f : 0.34f, Palette.CardNumber, bold: true);
             }, new Vector2(96, 96));
-            Balls[number] = sprite;
+            Balls[key] = sprite;
             return sprite;
         }
     }

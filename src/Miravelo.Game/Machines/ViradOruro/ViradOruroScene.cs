@@ -141,7 +141,7 @@ public static class ViradOruroScene
         frame.OutlineWidth = 4;
         frame.RaycastTarget = false;
         // A tab over the top edge, clear of the slots' own caption.
-        var tab = LookKit.Box(offer, "aba", new Vector2(260, 40), new Vector2(0, 20), new Vector2(0.5f, 1f));
+        var tab = LookKit.Box(offer, "aba", new Vector2(260, 40), new Vector2(0, 40), new Vector2(0.5f, 1f));
         LookKit.Backing(tab, Palette.Alert, 16);
         LookKit.Label(tab, "caption", LocalizationManager.Get("BOLA EXTRA"), TextSize.Body, new Vector2(250, 36), Vector2.Zero, Color.White, bold: true);
         offer.SetActive(false);

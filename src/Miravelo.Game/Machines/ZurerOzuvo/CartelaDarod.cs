@@ -2,6 +2,7 @@ using System.Globalization;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -18,7 +19,7 @@ namespace Miravelo.Game.Machines.ZurerOzuvo;
 /// full pyramid 1000 times the bet, or the jackpot. A side's near flag is set at its fourth stone and never cleared
 /// before <see cref="Reset"/>, so a complete side always keeps its own flag.
 /// </summary>
-public sealed class CartelaDarod : CartelaBingo
+public sealed class CartelaDarod : CartelaBingo, IBankCard, IPrizeSounds
 {
     public const int Pedras = 15;
 
@@ -100,6 +101,15 @@ public sealed class CartelaDarod : CartelaBingo
     }
 
     public void setAcumulado(bool on) => isAcumulado = on;
+
+    // The pyramid shows no bet of its own.
+    void IBankCard.setAposta(int ap) { }
+
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
+
+    float IBankCard.ExtraShare => extraPrice;
 
     public int valorExtra() => extraPrice;
 

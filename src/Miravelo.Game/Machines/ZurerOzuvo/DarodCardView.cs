@@ -6,6 +6,7 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.ZurerOzuvo;
@@ -22,7 +23,7 @@ public static class DarodCardView
     public static readonly Vector2 StoneSize = new(78, 50);
     public const float Gap = 6f;
 
-    public readonly record struct Parts(CartelaDarod Card, Button Button, SceneObject Root, Text Bet);
+    public readonly record struct Parts(CartelaDarod Card, Button Button, SceneObject Root);
 
     /// <summary>Row and place in the row (0 = leftmost) of each stone, in the card's zigzag numbering from the base.</summary>
     public static (int Row, int Place) Where(int stone) => stone switch
@@ -47,14 +48,10 @@ public static class DarodCardView
             anchor: new Vector2(0.5f, 1f)).Owner.Rect!.Pivot = new Vector2(0.5f, 1f);
         LookKit.Label(title, "txtCartela", number.ToString(CultureInfo.InvariantCulture), TextSize.Label, new Vector2(140, 40), new Vector2(0, 4), Palette.Text, bold: true,
             anchor: new Vector2(0.5f, 0f)).Owner.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var betBox = LookKit.Box(root, "apostaCartela", new Vector2(150, 76), new Vector2(-14, -12), new Vector2(1f, 1f));
-        betBox.Rect!.Pivot = new Vector2(1f, 1f);
-        LookKit.Backing(betBox, Palette.Shade(accent, -0.45f), 16);
-        LookKit.Label(betBox, "caption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(140, 30), new Vector2(0, -4), Palette.GoldHighlight, bold: true,
-            anchor: new Vector2(0.5f, 1f)).Owner.Rect!.Pivot = new Vector2(0.5f, 1f);
-        var bet = LookKit.Label(betBox, "txtApostaCartela", "1", TextSize.Label, new Vector2(140, 40), new Vector2(0, 4), Palette.GoldHighlight, bold: true,
-            anchor: new Vector2(0.5f, 0f));
-        bet.Owner.Rect!.Pivot = new Vector2(0.5f, 0f);
+        var sides = LookKit.Box(root, "lados", new Vector2(150, 76), new Vector2(-14, -12), new Vector2(1f, 1f));
+        sides.Rect!.Pivot = new Vector2(1f, 1f);
+        LookKit.Backing(sides, Palette.Shade(accent, -0.45f), 16);
+        LookKit.Icon(sides, "piramide", SidesSprite(3, false), new Vector2(70, 60), Vector2.Zero);
 
         // The side glow behind the stones, the stones, the coins over them.
         var wave = LookKit.Fill(root, "angelWave");
@@ -104,7 +101,30 @@ public static class DarodCardView
         card.treslinha.Pitch = 1.26f; // the pair's arpeggio a third higher
         card.bingo = MachineSounds.Source(sounds, "bingo", MachineSounds.Bingo, 0.6f);
         card.acumulado = MachineSounds.Source(sounds, "acumulado", MachineSounds.Acumulado, 0.65f);
-        return new Parts(card, button, root, bet);
+        return new Parts(card, button, root);
+    }
+
+    private static readonly Dictionary<int, Sprite> Pyramids = new();
+
+    /// <summary>A small pyramid with its counted sides lit (base, then left, then right); <paramref name="full"/> fills it.</summary>
+    public static Sprite SidesSprite(int sides, bool full)
+    {
+        int key = sides * 2 + (full ? 1 : 0);
+        lock (Pyramids)
+        {
+            if (Pyramids.TryGetValue(key, out var sprite)) return sprite;
+            var lit = Palette.Gold;
+            var dim = Palette.Shade(Palette.PanelBorder, 0.2f);
+            sprite = new Sprite("Piramide" + key, (in SpritePaint p) =>
+            {
+                if (full) p.Triangle(0.08f, 0.1f, 0.92f, 0.1f, 0.5f, 0.92f, Palette.Shade(Palette.ZurerOzuvo, -0.1f));
+                p.Line(0.08f, 0.1f, 0.92f, 0.1f, 0.09f, sides >= 1 ? lit : dim);
+                p.Line(0.08f, 0.1f, 0.5f, 0.92f, 0.09f, sides >= 2 ? lit : dim);
+                p.Line(0.92f, 0.1f, 0.5f, 0.92f, 0.09f, sides >= 3 ? lit : dim);
+            }, new Vector2(60, 52));
+            Pyramids[key] = sprite;
+            return sprite;
+        }
     }
 
     private static void Paint(RoundedBox back, Text number, Color fill, Color text)

@@ -1,0 +1,413 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Framework.Utils;
+using Miravelo.Game.Machines.Kit;
+using Miravelo.Game.Raffle;
+using Miravelo.Runtime.Audio;
+using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Randomness;
+using Miravelo.Runtime.Rendering;
+using Miravelo.Runtime.Routines;
+using Miravelo.Runtime.UI;
+
+namespace Miravelo.Game.Machines.ZurerOzuvo;
+
+/// <summary>
+/// The machine of the scene "Vorevuv": four pyramid cards, a draw of 30 balls, a one-second pause, the marker bar
+/// and three more balls, rolling on the three lanes of a physics tray (each ball stops at the one before); up to nine
+/// extra balls, one of them free in every offer, with a side panel that slides out when extras are offered. A prize
+/// is paid by the next press of Play and the board clears itself 1.5 s later; a round without prize is cleared by
+/// the next press. The jackpot can be won on balls 1 to 30 only.
+/// </summary>
+public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
+{
+    public const string SceneName = "Vorevuv";
+
+    /// <summary>The panel's world x at rest is <see cref="pnx"/>; it slides out in 0.1 steps and stops here.</summary>
+    public const float PanelOpenX = -3.72f;
+
+    public const float PanelStep = 0.1f;
+    public const int PanelSteps = 8;
+    public const int MainBalls = 30;
+    public const int AllBalls = 33;
+    public const float TurboMass = 0.002f;
+
+    /// <summary>Builds the machine's engine when it starts (tests script it).</summary>
+    public static Func<VorevuvRaffleManager> NewRaffleManager { get; set; } = NewEngine;
+
+    static ZurerOzuvo() => MachineStatics.Register(typeof(ZurerOzuvo), static () =>
+    {
+        NewRaffleManager = NewEngine;
+        Conta.Reset();
+    });
+
+    private static VorevuvRaffleManager NewEngine() => new();
+
+    public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, MainBalls, AllBalls, 9,
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.02f, 0.02f, 1f, 0.15f, 0.001f), new CountUpTable(0f), static () => NewRaffleManager());
+
+    public override MachineProfile Profile => Machine;
+
+    protected override string CardName => "cartelaDarod";
+
+    // The engine hears of the prize before it is credited, and the board's clearing re-enables the buttons.
+    protected override bool FinishesBeforeCredit => true;
+
+    protected override bool PlayOffWithTheOthers => false;
+
+    protected override void AfterPayment() => Reset();
+
+    public ZurerOzuvo()
+    {
+        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
+    }
+
+    // ---------------------------------------------------------------- scene references
+
+    /// <summary>Played at every click on a card or a card back.</summary>
+    public AudioSource? sndBall;
+
+    /// <summary>"Aposta", or "Bola Extra" while extras are offered.</summary>
+    public Text? txtApostaTitle;
+
+    /// <summary>A second display of the stake or the extra price.</summary>
+    public Text? txtAposta2;
+
+    /// <summary>The number of the current ball.</summary>
+    public Text? txtSorteado;
+
+    /// <summary>The ball templates of the tray's three lanes, and where each lane's balls start.</summary>
+    public Template? bola, bola2, bola3;
+
+    public SceneObject? bolaStart, bola2Start, bola3Start;
+
+    /// <summary>The panel's world x when the machine starts (closed).</summary>
+    public float pnx;
+
+    /// <summary>Shown with <see cref="RackMachine{TCard}.portaAcumulado"/> while the jackpot can be won.</summary>
+    public SceneObject? divider;
+
+    public Text? premioBingoValue, premio3LadosValue, premio2LadosValue, premio1LadoValue;
+
+    public SceneObject? bar;
+    public SceneObject? clone;
+    public SceneObject? bolasFrame;
+    public Text? txtAcumulado;
+
+    private PlainNumberText _price;
+    private int _shownStake = int.MinValue, _shownAcumulado = int.MinValue;
+
+    /// <summary>The panel's world x (canvas units from the canvas centre, in the original scene's world units).</summary>
+    public float PanelX
+    {
+        get => e_painel != null ? (e_painel.Position.X - CanvasSpace.Center.X) / CanvasSpace.UnitsPerWorldUnit : pnx;
+        set
+        {
+            if (e_painel == null) return;
+            var p = e_painel.Position;
+            e_painel.Position = new Vector3(CanvasSpace.Center.X + value * CanvasSpace.UnitsPerWorldUnit, p.Y, p.Z);
+        }
+    }
+
+    // ---------------------------------------------------------------- start and frame
+
+    protected override void OnStart() => StartRoutine(Starting());
+
+    private IEnumerator Starting()
+    {
+        raffleManager = NewRaffleManager();
+        podeJogar = true;
+        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
+        cards.OpenAll();
+        cartelas = 4;
+        bar.Show(false);
+        HideFreeBallMarkers();
+        NormalizeStoredBet();
+        somaAposta();
+        yield return Wait.Seconds(0.1f);
+        bolas = new int[60];
+        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
+        ResetNumeros();
+        pnx = PanelX;
+        Reset();
+    }
+
+    protected override void OnUpdate() => drawTexts();
+
+    /// <summary>The stake, or the next extra ball's price while extras are offered, and the jackpot as a plain integer.</summary>
+    private void drawTexts()
+    {
+        if (temExtra)
+        {
+            extraPrice();
+            _price.Write(txtAposta, Price);
+            txtAposta2.Set(txtAposta != null ? txtAposta.Content : Price.ToString(CultureInfo.InvariantCulture));
+            _shownStake = int.MinValue;
+        }
+        else if (_shownStake != ValorAposta)
+        {
+            _shownStake = ValorAposta;
+            string stake = FormatterUtils.ToStringNumber(ValorAposta);
+            txtAposta.Set(stake);
+            txtAposta2.Set(stake);
+            _price = default;
+        }
+        if (txtAcumulado != null && _shownAcumulado != Acumulado)
+        {
+            _shownAcumulado = Acumulado;
+            txtAcumulado.Content = Acumulado.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---------------------------------------------------------------- stake, labels, cards
+
+    public override void somaAposta()
+    {
+        int bet = CurrentAposta;
+        ValorAposta = bet * cartelas;
+        premioBingoValue.Set(FormatterUtils.ToStringNumber(1000 * bet));
+        premio3LadosValue.Set(FormatterUtils.ToStringNumber(200 * bet));
+        premio2LadosValue.Set(FormatterUtils.ToStringNumber(70 * bet));
+        premio1LadoValue.Set(FormatterUtils.ToStringNumber(4 * bet));
+        txtAposta.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        txtAposta2.Set(FormatterUtils.ToStringNumber(ValorAposta));
+        _shownStake = ValorAposta;
+        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+        bool flag = JackpotWinnable;
+        // Here the jackpot's own display shows while it can be won.
+        portaAcumulado.Show(flag);
+        divider.Show(flag);
+        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
+        cards.SetAcumulado(flag);
+    }
+
+    public void playPainel() => sndPanel.PlayIfAny();
+
+    protected override void OnCardClick() => sndBall.PlayIfAny();
+
+    // ---------------------------------------------------------------- the bar
+
+    // Bet and New numbers act only on a clear board and never clear one.
+    public override void btAposta()
+    {
+        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+        if (!Jogou && !temExtra && !modoAuto) Aposta();
+    }
+
+    public override void btTroca()
+    {
+        if (sorteadas >= 1 && sorteadas <= 32) return;
+        if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
+        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+    }
+
+    public override void btJoga()
+    {
+        BingoData.Instance.SetTurbo(false, true);
+        base.btJoga();
+    }
+
+    // ---------------------------------------------------------------- play
+
+    /// <summary>Play: pays a pending prize, clears a finished board, or starts a round.</summary>
+    public override void Joga()
+    {
+        if (!podeJogar) return;
+        if (Jogou && !pagando) FinishOnEngine();
+        bool shortOfCredits = CurrentCreditos < ValorAposta;
+        if (shortOfCredits && !modoAuto) YesNoScreen.ShowNoFunds();
+        if (!pagando && PayIfPending()) return;
+        if (pagando) return;
+        if (shortOfCredits)
+        {
+            // Short of credits, a finished board still clears: else nothing could ever clear it.
+            if (curBall > AllBalls - 1) Reset();
+            return;
+        }
+        if (!Jogou && !painel_aberto && curBall == 0)
+        {
+            Jogou = true;
+            limpo = false;
+            bolao.Show(true);
+            DoAposta(ValorAposta);
+            txtAcumulado.Set(Acumulado.ToString(CultureInfo.InvariantCulture));
+            PanelX = pnx;
+            StartRoutine(Sorteia());
+            return;
+        }
+        if (curBall > AllBalls - 1) Reset();
+    }
+
+    private IEnumerator Sorteia()
+    {
+        desableButton();
+        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
+        bolas = new int[Math.Max(60, list.Count)];
+        list.CopyTo(bolas);
+        if (JackpotWinnable) cards.SetAcumulado(true);
+        podeJogar = false;
+        txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
+        bolao.Show(true);
+        vez = 0;
+        sorteadas = 0;
+        bar.Show(false);
+        PanelX = pnx;
+        yield return Wait.Seconds(0.09f);
+
+        while (curBall < MainBalls)
+        {
+            DrawBall();
+            yield return Wait.Seconds(Profile.Pace.FirstWait(Turbo));
+            sorteadas++;
+        }
+        // The jackpot is won on balls 1 to 30 only.
+        cards.SetAcumulado(false);
+        yield return Wait.Seconds(Profile.Pace.Pause);
+        bar.Show(true);
+        while (curBall < AllBalls)
+        {
+            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            DrawBall();
+            yield return Wait.Seconds(Profile.Pace.LastWait(Turbo));
+            sorteadas++;
+        }
+        check_Premio();
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        yield return Wait.Seconds(1f);
+        podeJogar = true;
+        BingoData.Instance.SetTurbo(false, true);
+    }
+
+    private void DrawBall()
+    {
+        int ball = bolas[curBall];
+        string text = ball.ToString(CultureInfo.InvariantCulture);
+        txtSorteado.Set(text);
+        cards.Check(ball);
+        doClone(text);
+        curBall++;
+    }
+
+    /// <summary>A ball rolls into the tray on the next lane: it starts where its lane's balls start and stops at the one before.</summary>
+    public void doClone(string number)
+    {
+        var (template, start) = vez switch { 0 => (bola, bolaStart), 1 => (bola2, bola2Start), _ => (bola3, bola3Start) };
+        vez = (vez + 1) % 3;
+        if (start == null) return;
+        var at = start.Position + new Vector3(CanvasSpace.UnitsPerWorldUnit, 0, 0);
+        var obj = SpawnRollingBall(template, bolasFrame, at, Turbo, TurboMass);
+        if (obj == null) return;
+        obj.LocalScale = new Vector3(0.95f, 0.95f, 1);
+        var label = obj.GetComponentInChildren<Text>(true);
+        if (label != null) label.Content = number;
+        var face = obj.GetComponentInChildren<Image>(true);
+        if (face != null && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) face.Sprite = Icons.BallFace(n);
+        obj.SetActive(true);
+        clone = obj;
+    }
+
+    // ---------------------------------------------------------------- after the draw and each extra ball
+
+    private void check_Premio()
+    {
+        AtualizaGanho();
+        if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
+        if (!cards.OpenCardAsksExtra())
+        {
+            temExtra = false;
+            txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+            if (premio == 0) txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+            return;
+        }
+        if (modoAuto) return;
+        OpenOffer();
+        BingoData.Instance.SetTurbo(false, true);
+        StartRoutine(abrePainel());
+        txtApostaTitle.Set(LocalizationManager.Get("Bola Extra"));
+        // Every offer has a free ball: one of extra balls 1 to 8.
+        if (!temGratis && sorteadas == AllBalls) PlaceFreeBall(AllBalls + UniformRandom.Range(0, 8));
+    }
+
+    private new IEnumerator abrePainel()
+    {
+        if (painel_aberto) yield break;
+        sndPanel.PlayIfAny();
+        for (int i = 0; i < PanelSteps; i++)
+        {
+            if (PanelX > PanelOpenX) PanelX = MathF.Max(PanelOpenX, PanelX - PanelStep);
+            yield return Wait.Seconds(0.01f);
+        }
+        painel_aberto = true;
+    }
+
+    protected override IEnumerator doExtra()
+    {
+        if (anular) yield break;
+        extraPrice();
+        if (CurrentCreditos < Price) YesNoScreen.ShowNoFunds();
+        if (sorteadas == AllBalls) vez = 0;
+        sorteadas++;
+        if (temExtra && curBall + 1 <= LastBall && CurrentCreditos >= Price)
+        {
+            int price = Price;
+            int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
+            bolas[curBall] = ball;
+            DoAposta(price);
+            txtAcumulado.Set(Acumulado.ToString(CultureInfo.InvariantCulture));
+            string text = ball.ToString(CultureInfo.InvariantCulture);
+            txtSorteado.Set(text);
+            doClone(text);
+            foreach (var card in cards.Cards) card?.check(ball);
+            if (price == 0) StartRoutine(removeGratis());
+            curBall++;
+            check_Premio();
+        }
+        if (curBall == LastBall)
+        {
+            EndOffer();
+            txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+        }
+        yield return Wait.Seconds(0.5f);
+        comprou = false;
+    }
+
+    // ---------------------------------------------------------------- board clear
+
+    public override void Reset()
+    {
+        Log("ZurerOzuvo.Reset");
+        anular = false;
+        bolao.Show(false);
+        curBall = 0;
+        sorteadas = 0;
+        numeros.Shuffle();
+        bolas.Shuffle();
+        cards.ResetAll();
+        bar.Show(false);
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+        txtSorteado.Set("");
+        temExtra = false;
+        temGratis = false;
+        podeJogar = true;
+        somaAposta();
+        Emprestimo = 0;
+        AtualizaGanho();
+        if (painel_aberto) PanelX = pnx;
+        HideFreeBallMarkers();
+        limpaClones();
+    }
+
+    protected override void limpaClones()
+    {
+        base.limpaClones();
+        enableButton();
+        Conta.conta = 0;
+    }
+}
