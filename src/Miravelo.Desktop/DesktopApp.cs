@@ -70,9 +70,10 @@ public sealed unsafe class DesktopApp
             Startup.Mark("host set-up (beside the window)");
             string first = HostFactory.StartScene(_options);
             if (!HostFactory.HasScene(h, first)) return (set, h, false);
+            // The scene's clock runs from the moment it is asked for, its build included, as after any scene load.
+            _sceneStarted = Stopwatch.GetTimestamp();
             h.Start(first);
             Startup.Mark("first scene built (beside the window)");
-            _sceneStarted = Stopwatch.GetTimestamp();
             WarmUp(h);
             Startup.Mark("warm-up (beside the window)");
             return (set, h, true);

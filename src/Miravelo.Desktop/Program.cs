@@ -24,6 +24,7 @@ public static class Program
             Console.Out, Console.Error, out var options, out _,
             settled =>
             {
+                HostFactory.StartJitProfile(settled);
                 creating = Task.Run(() => HostFactory.Create(settled));
                 locating = Task.Run(() => LocateFonts(settled.Font, locator));
             }, deferFonts: true);

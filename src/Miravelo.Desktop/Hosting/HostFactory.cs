@@ -28,6 +28,27 @@ public static class HostFactory
         return host;
     }
 
+    /// <summary>The file in the data directory that lists the methods compiled during start-up.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Records the methods compiled during this start-up, and compiles those the last start recorded on spare cores
+    /// ahead of the threads that need them: most of a start is compiling code. Only where the player's data lives.
+    /// </summary>
+    public static void StartJitProfile(DesktopOptions options)
+    {
+        if (DevHost.Handles(options.Scene) || MiraveloGame.RunsOnOwnStore(options.Scene)) return;
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(DataDirectory.EnsureCreated());
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Write($"HostFactory no start-up profile: {e.Message}");
+        }
+    }
+
     private static FilePreferenceStore? _store;
 
     // The player's data lives in the data directory: the log file beside the preference store.

@@ -2,7 +2,6 @@ using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Menu;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Hosting;
-using Miravelo.Runtime.Resources;
 
 namespace Miravelo.Game.DevTools;
 
@@ -30,6 +29,6 @@ public static class DevToolsSetup
 
     private static void RegisterOnce<T>(Template template) where T : Component
     {
-        if (Resources.LoadAll<T>("Managers").Count == 0) template.Register<T>();
+        template.RegisterOnce<T>();
     }
 }

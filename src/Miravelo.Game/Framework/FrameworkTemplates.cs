@@ -3,7 +3,6 @@ using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Sound;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Resources;
 
 namespace Miravelo.Game.Framework;
 
@@ -22,6 +21,6 @@ public static class FrameworkTemplates
 
     private static void RegisterOnce<T>(Template template) where T : Component
     {
-        if (Resources.LoadAll<T>("Managers").Count == 0) template.Register<T>();
+        template.RegisterOnce<T>();
     }
 }

@@ -2,7 +2,6 @@ using Miravelo.Game.Raffle;
 using Miravelo.Game.Services.Server;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Hosting;
-using Miravelo.Runtime.Resources;
 
 namespace Miravelo.Game.Menu;
 
@@ -32,6 +31,6 @@ public static class MenuSetup
 
     private static void RegisterOnce<T>(Template template) where T : Component
     {
-        if (Resources.LoadAll<T>("Managers").Count == 0) template.Register<T>();
+        template.RegisterOnce<T>();
     }
 }

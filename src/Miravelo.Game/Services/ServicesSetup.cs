@@ -4,7 +4,6 @@ using Miravelo.Game.Services.Demo;
 using Miravelo.Game.Services.Shop;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Hosting;
-using Miravelo.Runtime.Resources;
 
 namespace Miravelo.Game.Services;
 
@@ -25,6 +24,6 @@ public static class ServicesSetup
 
     private static void RegisterOnce<T>(Template template) where T : Component
     {
-        if (Resources.LoadAll<T>("Managers").Count == 0) template.Register<T>();
+        template.RegisterOnce<T>();
     }
 }

@@ -67,6 +67,23 @@ public sealed class Template
     /// </summary>
     public T Register<T>(string folder = "Managers") where T : Component
     {
+        var component = BuildRepresentative<T>();
+        Resources.Resources.Register(folder, Name, component);
+        return component;
+    }
+
+    /// <summary>
+    /// Registers the template's T as <see cref="Register{T}"/> does unless <paramref name="folder"/> holds a T already;
+    /// the representative is built the first time a lookup could return it, so a template nobody asks for costs nothing.
+    /// </summary>
+    public void RegisterOnce<T>(string folder = "Managers") where T : Component
+    {
+        if (Resources.Resources.Holds<T>(folder)) return;
+        Resources.Resources.RegisterOnDemand(folder, Name, typeof(T), BuildRepresentative<T>);
+    }
+
+    private T BuildRepresentative<T>() where T : Component
+    {
         var world = World.Current;
         world.BeginDormant();
         SceneObject root;
@@ -80,9 +97,7 @@ public sealed class Template
             world.EndDormant();
         }
         root._sourceTemplate = this;
-        var component = root.GetComponent<T>() ?? throw new InvalidOperationException($"template '{Name}' has no {typeof(T).Name} on its root");
-        Resources.Resources.Register(folder, Name, component);
-        return component;
+        return root.GetComponent<T>() ?? throw new InvalidOperationException($"template '{Name}' has no {typeof(T).Name} on its root");
     }
 
     /// <summary>Builds a live copy of the template behind a registered representative and returns the copy's T.</summary>

@@ -15,14 +15,35 @@ public static class Resources
 
     internal const string BuildInfoResourceName = "Miravelo.Runtime.BuildInfo.txt";
 
-    private static readonly List<(string Folder, string Name, object Asset)> Entries = new();
+    private static readonly List<Entry> Entries = new();
 
     static Resources() => RegisterBuiltIns();
 
     public static void Register(string folder, string name, object asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
-        lock (Entries) Entries.Add((Normalize(folder), name, asset));
+        lock (Entries) Entries.Add(new Entry(Normalize(folder), name, asset.GetType(), new Lazy<object>(asset)));
+    }
+
+    /// <summary>
+    /// Registers an asset of type <paramref name="type"/> (or a subtype) that <paramref name="make"/> builds the first
+    /// time a lookup could return it; start-up then pays only for what it uses. Built once, on the looking-up thread.
+    /// </summary>
+    public static void RegisterOnDemand(string folder, string name, Type type, Func<object> make)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(make);
+        lock (Entries) Entries.Add(new Entry(Normalize(folder), name, type, new Lazy<object>(make, LazyThreadSafetyMode.ExecutionAndPublication)));
+    }
+
+    /// <summary>Whether the folder holds an asset of type T, without building any registered on demand.</summary>
+    public static bool Holds<T>(string folder) where T : class
+    {
+        folder = Normalize(folder);
+        lock (Entries)
+            foreach (var e in Entries)
+                if (e.Folder == folder && (e.Asset.IsValueCreated ? e.Asset.Value is T : typeof(T).IsAssignableFrom(e.Type))) return true;
+        return false;
     }
 
     /// <summary>Every asset of type T in the folder, in registration order.</summary>
@@ -30,9 +51,8 @@ public static class Resources
     {
         folder = Normalize(folder);
         var result = new List<T>();
-        lock (Entries)
-            foreach (var e in Entries)
-                if (e.Folder == folder && e.Asset is T t) result.Add(t);
+        foreach (var e in Candidates<T>(folder, null))
+            if (e.Asset.Value is T t) result.Add(t);
         return result;
     }
 
@@ -42,10 +62,27 @@ public static class Resources
         path = Normalize(path);
         int slash = path.LastIndexOf('/');
         string folder = slash < 0 ? "" : path[..slash], name = slash < 0 ? path : path[(slash + 1)..];
+        foreach (var e in Candidates<T>(folder, name))
+            if (e.Asset.Value is T t) return t;
+        return null;
+    }
+
+    // Picked under the lock, built outside it: a build may register or look up assets itself.
+    private static List<Entry> Candidates<T>(string folder, string? name)
+    {
+        var found = new List<Entry>();
         lock (Entries)
             foreach (var e in Entries)
-                if (e.Folder == folder && e.Name == name && e.Asset is T t) return t;
-        return null;
+                if (e.Folder == folder && (name is null || e.Name == name) && e.CouldBe(typeof(T))) found.Add(e);
+        return found;
+    }
+
+    private sealed record Entry(string Folder, string Name, Type Type, Lazy<object> Asset)
+    {
+        // Until it is built, an asset could be of any type its registered type converts to or from.
+        public bool CouldBe(Type wanted) => Asset.IsValueCreated
+            ? wanted.IsInstanceOfType(Asset.Value)
+            : wanted.IsAssignableFrom(Type) || Type.IsAssignableFrom(wanted) || wanted.IsInterface || Type.IsInterface;
     }
 
     /// <summary>Removes everything, the runtime's own assets included (tests).</summary>

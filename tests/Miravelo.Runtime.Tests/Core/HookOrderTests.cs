@@ -129,6 +129,36 @@ public sealed class HookOrderTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_template_registered_once_is_built_on_the_first_lookup_that_could_return_it_and_only_once()
+    {
+        _host.RegisterScene("S", _ => { });
+        _host.Start("S");
+        int builds = 0;
+        var template = new Template("SoundManager", root => { builds++; root.AddComponent<Probe>().Label = "sound"; });
+        try
+        {
+            Miravelo.Runtime.Resources.Resources.RegisterText("ManagersTest", "Note", "before");
+            template.RegisterOnce<Probe>("ManagersTest");
+            template.RegisterOnce<Probe>("ManagersTest");
+            Assert.True(Miravelo.Runtime.Resources.Resources.Holds<Probe>("ManagersTest"));
+            Assert.Single(Miravelo.Runtime.Resources.Resources.LoadAll<Miravelo.Runtime.Resources.TextAsset>("ManagersTest"));
+            Assert.Null(Miravelo.Runtime.Resources.Resources.Load<Probe>("ManagersTest/Other"));
+            Assert.Equal(0, builds);
+
+            var loaded = Miravelo.Runtime.Resources.Resources.LoadAll<Component>("ManagersTest");
+            Assert.Equal(1, builds);
+            Assert.Same(Assert.Single(loaded), Miravelo.Runtime.Resources.Resources.Load<Probe>("ManagersTest/SoundManager"));
+            Assert.Equal(1, builds);
+            Assert.Empty(Probe.Log); // the representative stays dormant
+            Assert.Equal("sound", Template.InstantiateFrom((Probe)loaded[0]).Label);
+        }
+        finally
+        {
+            Miravelo.Runtime.Resources.Resources.Clear();
+        }
+    }
+
     private sealed class SecondCopy : Component
     {
         public static readonly List<string> Log = new();
