@@ -135,20 +135,8 @@ public sealed class DozEdozaWindowTests : IDisposable
         }
         using var program = ProgramRun.Start(new[] { "--scene", "DozEdozaExtras", "--frames", "3600", "--data-dir", Path.Combine(_dir, "data") },
             _display.Environment);
-        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
-        var reader = Task.Run(() =>
-        {
-            string? line;
-            while ((line = program.StandardError.ReadLine()) != null) lines.Add(line);
-            lines.CompleteAdding();
-        });
-        void WaitFor(string fragment, int seconds = 40)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < deadline)
-                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
-            throw new TimeoutException($"no line with '{fragment}'");
-        }
+        var programLog = new ProgramLog(program);
+        void WaitFor(string fragment, int seconds = 40) => programLog.WaitFor(fragment, seconds);
         TestPng offered, bought, declined;
         try
         {
@@ -172,7 +160,7 @@ public sealed class DozEdozaWindowTests : IDisposable
         finally
         {
             program.Kill(entireProcessTree: true);
-            reader.Wait(10_000);
+            programLog.Finish();
         }
 
         Assert.True(BrightInSlot(offered, 0) < 30, $"slot 1 shows a ball before any was bought ({BrightInSlot(offered, 0)})");

@@ -1,7 +1,5 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Miravelo.Desktop.Tests.Support;
 using Xunit.Abstractions;
@@ -146,25 +144,8 @@ public sealed class MenuWindowTests : IDisposable
                 "{\"format\":1,\"float\":{\"Score\":" + score.ToString(CultureInfo.InvariantCulture) + "}}");
         }
         using var program = ProgramRun.Start(new[] { "--frames", "2400", "--screenshot", shot, "--data-dir", Data }, _display.Environment);
-        var lines = new BlockingCollection<string>();
-        var all = new ConcurrentQueue<string>();
-        var reader = Task.Run(() =>
-        {
-            string? line;
-            while ((line = program.StandardError.ReadLine()) != null)
-            {
-                all.Enqueue(line);
-                lines.Add(line);
-            }
-            lines.CompleteAdding();
-        });
-        void WaitFor(string fragment, int seconds = 30)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < deadline)
-                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
-            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
-        }
+        var programLog = new ProgramLog(program);
+        void WaitFor(string fragment, int seconds = 30) => programLog.WaitFor(fragment, seconds);
         try
         {
             string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
@@ -196,8 +177,8 @@ public sealed class MenuWindowTests : IDisposable
         }
         // 2400 frames: 40 s at 60 frames a second, several minutes on a loaded machine without a GPU.
         if (!program.WaitForExit(240_000)) program.Kill(entireProcessTree: true);
-        reader.Wait(10_000);
-        string log = string.Join("\n", all);
+        programLog.Finish();
+        string log = programLog.Text;
         _output.WriteLine(log);
         Assert.True(program.ExitCode == 0, log);
 
@@ -211,12 +192,7 @@ public sealed class MenuWindowTests : IDisposable
         return (log, TestPng.Read(shot));
     }
 
-    private int StoredCredits()
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "preferences.json")));
-        using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("string").GetProperty("CurrencyData").GetString()!);
-        return record.RootElement.GetProperty("Creditos").GetInt32();
-    }
+    private int StoredCredits() => ProgramLog.StoredCredits(Data);
 
     /// <summary>A press and release at a canvas point, held long enough that a slow frame on a loaded machine sees it.</summary>
     private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 300);

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Miravelo.Desktop.Tests.Support;
 using Xunit.Abstractions;
@@ -46,25 +44,8 @@ public sealed class RackMachineWindowTests : IDisposable
         File.WriteAllText(Path.Combine(Data, "preferences.json"),
             "{ \"format\": 1, \"int\": {}, \"float\": { \"Score\": " + score.ToString(CultureInfo.InvariantCulture) + " }, \"string\": {} }");
         using var program = ProgramRun.Start(new[] { "--frames", "2400", "--data-dir", Data }, _display.Environment);
-        var lines = new BlockingCollection<string>();
-        var all = new ConcurrentQueue<string>();
-        var reader = Task.Run(() =>
-        {
-            string? line;
-            while ((line = program.StandardError.ReadLine()) != null)
-            {
-                all.Enqueue(line);
-                lines.Add(line);
-            }
-            lines.CompleteAdding();
-        });
-        void WaitFor(string fragment, int seconds = 40)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < deadline)
-                if (lines.TryTake(out var line, 200) && line.Contains(fragment, StringComparison.Ordinal)) return;
-            throw new TimeoutException($"no line with '{fragment}'\n{string.Join("\n", all)}");
-        }
+        var programLog = new ProgramLog(program);
+        void WaitFor(string fragment, int seconds = 40) => programLog.WaitFor(fragment, seconds);
         try
         {
             string window = _display.Xdotool("search", "--sync", "--name", "^MIRAVELO$").Split('\n')[0].Trim();
@@ -101,8 +82,8 @@ public sealed class RackMachineWindowTests : IDisposable
             throw;
         }
         if (!program.WaitForExit(120_000)) program.Kill(entireProcessTree: true);
-        reader.Wait(10_000);
-        string log = string.Join("\n", all);
+        programLog.Finish();
+        string log = programLog.Text;
         _output.WriteLine(log);
         Assert.True(program.HasExited && program.ExitCode == 0, log);
 
@@ -114,12 +95,7 @@ public sealed class RackMachineWindowTests : IDisposable
         Assert.Equal(StoredCredits(), starts[1]);
     }
 
-    private int StoredCredits()
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "preferences.json")));
-        using var record = JsonDocument.Parse(prefs.RootElement.GetProperty("string").GetProperty("CurrencyData").GetString()!);
-        return record.RootElement.GetProperty("Creditos").GetInt32();
-    }
+    private int StoredCredits() => ProgramLog.StoredCredits(Data);
 
     /// <summary>A press and release at a canvas point.</summary>
     private void Click(string window, (float X, float Y) at) => _display.ClickCanvas(window, at.X, at.Y, holdMs: 120);
