@@ -14,16 +14,24 @@ bare="$here/bench/Miravelo.BareWindow/bin/Release/net10.0/bare-window.dll"
 game="$here/src/Miravelo.Desktop/bin/Release/net10.0/miravelo.dll"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-: > "$data/bare"; : > "$data/game"
+: > "$data/bare"; : > "$data/game"; : > "$data/phases"
 i=0
 while [ $i -lt "$rounds" ]; do
   dotnet "$bare" --stats | sed -n 's/^first frame shown \([0-9.]*\) ms.*/\1/p' >> "$data/bare"
   dotnet "$game" --frames "$frames" --stats --data-dir "$data/game-data" 2>/dev/null > "$data/out"
   sed -n 's/^  first frame with a picture.* at *\([0-9.]*\)$/\1/p; s/^  frame 1  .* at *\([0-9.]*\)$/F1 \1/p' "$data/out" \
     | awk '/^F1/ {f1=$2} !/^F1/ {p=$1} END {print (p != "" ? p : f1)}' >> "$data/game"
-  if [ $i -eq 0 ]; then sed -n '/^start-up/,$p' "$data/out"; fi
+  # The first start records the JIT profile the later ones use: its phases are kept apart.
+  if [ $i -eq 0 ]; then echo "first start (no JIT profile yet):"; sed -n '/^start-up/,$p' "$data/out"
+  else sed -n '/^start-up/,$p' "$data/out" | awk 'NR > 1 && $(NF-1) == "at" {p=$1; for (k=2; k<=NF-3; k++) p=p " " $k
+    sub(/ \([0-9]+\)$/, "", p); print p "|" $NF}' >> "$data/phases"; fi
   i=$((i + 1))
 done
+if [ -s "$data/phases" ]; then
+  echo "phases from the second start on (median ms since the process started, in order of the median):"
+  awk -F'|' '{v[$1]=v[$1] " " $2} END {for (p in v) {n=split(v[p], a, " "); for (i=1;i<=n;i++) for (j=i+1;j<=n;j++) if (a[j]<a[i]) {t=a[i];a[i]=a[j];a[j]=t}
+    m=(n%2 ? a[(n+1)/2] : (a[n/2]+a[n/2+1])/2); printf "%8.1f  %s\n", m, p}}' "$data/phases" | sort -n
+fi
 median() { sort -n "$1" | awk '{a[NR]=$1} END {print (NR % 2 ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2)}'; }
 b=$(median "$data/bare"); g=$(median "$data/game")
 echo "bare window, first frame:            $b ms  (runs: $(tr '\n' ' ' < "$data/bare"))"

@@ -12,12 +12,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        long main = Stopwatch.GetTimestamp();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (args.Contains("--msaa")) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "MIRAVELO bare window");
         if (!Raylib.IsWindowReady()) return 1;
+        long window = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(11, 16, 38, 255));
         for (int i = 0; i < 300; i++)
@@ -25,9 +27,15 @@ public static class Program
         for (int i = 0; i < 100; i++)
             Raylib.DrawText("MIRAVELO", i % 10 * 128, i / 10 * 72, 20, Color.White);
         Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double Before(long stamp) => ms - Stopwatch.GetElapsedTime(stamp, shown).TotalMilliseconds;
         Raylib.CloseWindow();
-        if (args.Contains("--stats")) Console.WriteLine($"first frame shown {ms:F0} ms after the process started");
+        if (args.Contains("--stats"))
+        {
+            Console.WriteLine($"first frame shown {ms:F0} ms after the process started");
+            Console.WriteLine($"  Main at {Before(main):F0} ms, window at {Before(window):F0} ms");
+        }
         return 0;
     }
 }

@@ -6,6 +6,7 @@ using Miravelo.Desktop.Input;
 using Miravelo.Desktop.Rendering;
 using Miravelo.Desktop.Text;
 using Miravelo.Runtime.Audio;
+using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Hosting;
 using Miravelo.Runtime.Input;
@@ -28,56 +29,32 @@ public sealed unsafe class DesktopApp
     public const float MaxFrameStep = 0.25f;
 
     private readonly DesktopOptions _options;
-    private readonly Task<FontFaces?> _faces;
+    private readonly FontLocator _fontLocator;
     private bool _multisampling;
     private long _sceneStarted;
+    private Task<IGameHost>? _creating;
+    private IAudioOutput? _audio;
 
-    private readonly Task<IGameHost>? _creating;
-
-    /// <param name="faces">The fonts being looked for; none found stops the program with <see cref="ExitCodes.NoFont"/>.</param>
-    /// <param name="creating">The host being created already, or null to create it here.</param>
-    public DesktopApp(DesktopOptions options, Task<FontFaces?> faces, Task<IGameHost>? creating)
+    /// <param name="fontLocator">Finds the fonts; none found stops the program with <see cref="ExitCodes.NoFont"/>.</param>
+    public DesktopApp(DesktopOptions options, FontLocator fontLocator)
     {
         _options = options;
-        _faces = faces;
-        _creating = creating;
+        _fontLocator = fontLocator;
     }
 
     /// <summary>
     /// Start-up runs on two threads: while the main thread opens the window (the longest single step, in the X
-    /// server and GL driver), workers rasterise the font atlases and build the host and the first scene, which need
-    /// no window. The main thread then uploads the atlases, takes the game over as its main thread and draws.
+    /// server and GL driver), workers find the fonts and rasterise their atlases, build the host and the first scene,
+    /// which need no window, and compile the drawing code. Until the window is open the main thread does nothing
+    /// else. It then uploads the atlases, takes the game over as its main thread and draws.
     /// </summary>
     public int Run()
     {
+        var building = Task.Factory.StartNew(Build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Only a settings file can change the default; without one the window need not wait for the settings.
-        string multisampling = File.Exists(Runtime.Config.AppSettings.SettingsPath) ? Runtime.Config.AppSettings.Current.Multisampling : "auto";
+        string multisampling = File.Exists(AppSettings.SettingsPath) ? AppSettings.Current.Multisampling : "auto";
         _multisampling = Multisampling.Choose(multisampling, Environment.GetEnvironmentVariable, Directory.Exists);
-
-        IAudioOutput? audio = null;
-        var building = Task.Run(() =>
-        {
-            var faces = _faces.GetAwaiter().GetResult();
-            Startup.Mark("fonts found (beside the window)");
-            if (faces is null) return ((FontSet?)null, (IGameHost?)null, false);
-            var set = new FontSet(faces);
-            set.StartRasterizing();
-            TextMeasure.Current = set;
-            audio = RaylibAudioOutput.Open(PlatformLog.Write);
-            AudioOutput.Current = audio;
-            var h = _creating is not null ? _creating.GetAwaiter().GetResult() : HostFactory.Create(_options);
-            Startup.Mark("host set-up (beside the window)");
-            string first = HostFactory.StartScene(_options);
-            if (!HostFactory.HasScene(h, first)) return (set, h, false);
-            // The scene's clock runs from the moment it is asked for, its build included, as after any scene load.
-            _sceneStarted = Stopwatch.GetTimestamp();
-            h.Start(first);
-            Startup.Mark("first scene built (beside the window)");
-            WarmUp(h);
-            Startup.Mark("warm-up (beside the window)");
-            return (set, h, true);
-        });
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_multisampling) flags |= ConfigFlags.Msaa4xHint;
@@ -100,8 +77,6 @@ public sealed unsafe class DesktopApp
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
-            CompileDrawing();
-            Startup.Mark("drawing code compiled");
             bool started;
             (fonts, host, started) = building.GetAwaiter().GetResult();
             MainThread.Claim();
@@ -122,7 +97,7 @@ public sealed unsafe class DesktopApp
                 return ExitCodes.NoFont;
             }
             Startup.Mark("font atlases uploaded");
-            status = Loop(host, fonts, audio!);
+            status = Loop(host, fonts, _audio!);
         }
         finally
         {
@@ -135,7 +110,7 @@ public sealed unsafe class DesktopApp
             HostFactory.Shutdown();
             AudioOutput.Current = new SilentAudioOutput();
             TextMeasure.Current = new ApproximateTextMeasurer();
-            (audio as IDisposable)?.Dispose();
+            (_audio as IDisposable)?.Dispose();
             fonts?.Dispose();
             if (windowOpen) Raylib.CloseWindow();
         }
@@ -143,6 +118,39 @@ public sealed unsafe class DesktopApp
     }
 
     private static StartupTimeline Startup => StartupTimeline.Current;
+
+    /// <summary>Everything the first frame needs but the window, on a worker of its own.</summary>
+    private (FontSet?, IGameHost?, bool) Build()
+    {
+        HostFactory.StartJitProfile(_options);
+        _ = Task.Run(() =>
+        {
+            CompileDrawing();
+            Startup.Mark("drawing code compiled (beside the window)");
+        });
+        // Read now so that no later step waits for the settings' first read (about 70 ms of cold JSON code).
+        _ = Task.Run(() => AppSettings.Current);
+        _creating = Task.Run(() => HostFactory.Create(_options));
+        var faces = Program.LocateFonts(_options.Font, _fontLocator, HostFactory.StartupFilesDirectory(_options));
+        Startup.Mark("fonts found (beside the window)");
+        if (faces is null) return (null, null, false);
+        var set = new FontSet(faces);
+        set.StartRasterizing();
+        TextMeasure.Current = set;
+        _audio = RaylibAudioOutput.Open(PlatformLog.Write);
+        AudioOutput.Current = _audio;
+        var h = _creating.GetAwaiter().GetResult();
+        Startup.Mark("host set-up (beside the window)");
+        string first = HostFactory.StartScene(_options);
+        if (!HostFactory.HasScene(h, first)) return (set, h, false);
+        // The scene's clock runs from the moment it is asked for, its build included, as after any scene load.
+        _sceneStarted = Stopwatch.GetTimestamp();
+        h.Start(first);
+        Startup.Mark("first scene built (beside the window)");
+        WarmUp(h);
+        Startup.Mark("warm-up (beside the window)");
+        return (set, h, true);
+    }
 
     /// <summary>
     /// Runs what the first frame would, while the window opens: the scene's start hooks in a frame of no length (the

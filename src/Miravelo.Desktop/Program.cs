@@ -16,37 +16,28 @@ public static class Program
     public static int Main(string[] args)
     {
         Diagnostics.StartupTimeline.Current.Mark("runtime, before Main");
-        Task<IGameHost>? creating = null;
-        Task<FontFaces?>? locating = null;
-        var locator = FontLocator.ForSystem(PlatformLog.Write);
-        // The host and the fonts need only the options: both start as soon as those are settled, beside the window.
-        int? early = Prepare(args, Environment.GetEnvironmentVariable, locator,
-            Console.Out, Console.Error, out var options, out _,
-            settled =>
-            {
-                HostFactory.StartJitProfile(settled);
-                creating = Task.Run(() => HostFactory.Create(settled));
-                locating = Task.Run(() => LocateFonts(settled.Font, locator));
-            }, deferFonts: true);
+        // The console is set up only when there is something to print: setting it up costs more than the rest of
+        // what the main thread does before the window.
+        int? early = Prepare(args, Environment.GetEnvironmentVariable, FontLocator.ForSystem(PlatformLog.Write),
+            new DeferredWriter(() => Console.Out), new DeferredWriter(() => Console.Error), out var options, out _,
+            deferFonts: true);
         Diagnostics.StartupTimeline.Current.Mark("options and display");
-        if (early is null) return new DesktopApp(options!, locating!, creating).Run();
-        if (creating is not null)
-        {
-            try { (creating.GetAwaiter().GetResult() as IDisposable)?.Dispose(); }
-            finally { HostFactory.Shutdown(); }
-        }
-        return early.Value;
+        return early ?? new DesktopApp(options!, FontLocator.ForSystem(PlatformLog.Write)).Run();
     }
 
     /// <summary>
-    /// The faces to draw with: the option's font, else the settings' font, else the system's. The settings (a JSON
-    /// file, slow to read the first time) and the search of the system's fonts go on at the same time; the search is
-    /// thrown away when the settings name a font.
+    /// The faces to draw with: the option's font, else the settings' font, else the system's, remembered in
+    /// <paramref name="rememberIn"/> when given. Only a settings file can name a font (the built-in settings name
+    /// none), so without one nothing waits for the settings; with one, the settings (slow to read the first time)
+    /// and the search of the system's fonts go on at the same time, and the search is thrown away when the settings
+    /// name a font.
     /// </summary>
-    internal static FontFaces? LocateFonts(string? optionFont, FontLocator fontLocator)
+    internal static FontFaces? LocateFonts(string? optionFont, FontLocator fontLocator, string? rememberIn = null)
     {
         if (optionFont is not null) return fontLocator.Locate(optionFont);
-        var system = Task.Run(() => fontLocator.Locate(null));
+        FontFaces? System() => rememberIn is null ? fontLocator.Locate(null) : RememberedFonts.Locate(fontLocator, rememberIn, PlatformLog.Write);
+        if (!File.Exists(AppSettings.SettingsPath)) return System();
+        var system = Task.Run(System);
         string path = AppSettings.Current.FontPath;
         if (string.IsNullOrWhiteSpace(path)) return system.GetAwaiter().GetResult();
         return fontLocator.Locate(path);
@@ -58,8 +49,7 @@ public static class Program
     /// With <paramref name="deferFonts"/> the fonts are left to the caller (who looks for them beside the window).
     /// </summary>
     public static int? Prepare(IReadOnlyList<string> args, Func<string, string?> env, FontLocator fontLocator,
-        TextWriter stdout, TextWriter stderr, out DesktopOptions? options, out FontFaces? faces,
-        Action<DesktopOptions>? settled = null, bool deferFonts = false)
+        TextWriter stdout, TextWriter stderr, out DesktopOptions? options, out FontFaces? faces, bool deferFonts = false)
     {
         faces = null;
         if (!DesktopOptions.TryParse(args, out var parsed, out string? error))
@@ -83,7 +73,6 @@ public static class Program
         // The data directory is resolved by the runtime from this variable; the option outranks an inherited one.
         if (parsed.DataDir is not null)
             Environment.SetEnvironmentVariable("MIRAVELO_DATA_DIR", Path.GetFullPath(parsed.DataDir));
-        settled?.Invoke(parsed);
         if (deferFonts) return null;
 
         faces = LocateFonts(parsed.Font, fontLocator);
@@ -93,5 +82,17 @@ public static class Program
             return ExitCodes.NoFont;
         }
         return null;
+    }
+
+    /// <summary>A writer that opens its target on the first write.</summary>
+    private sealed class DeferredWriter(Func<TextWriter> open) : TextWriter
+    {
+        private TextWriter? _target;
+        private TextWriter Target => _target ??= open();
+        public override System.Text.Encoding Encoding => Target.Encoding;
+        public override void Write(char value) => Target.Write(value);
+        public override void Write(string? value) => Target.Write(value);
+        public override void WriteLine(string? value) => Target.WriteLine(value);
+        public override void Flush() => _target?.Flush();
     }
 }

@@ -54,7 +54,7 @@ public class FontTests
             args =>
             {
                 Assert.Equal("--format=%{file}", args[0]);
-                patterns.Add(args[1]);
+                lock (patterns) patterns.Add(args[1]); // the bold face is asked for beside the regular one
                 return fcMatch.GetValueOrDefault(args[1]);
             },
             path => files.GetValueOrDefault(path),

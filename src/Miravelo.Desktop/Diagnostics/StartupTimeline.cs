@@ -11,16 +11,13 @@ namespace Miravelo.Desktop.Diagnostics;
 /// </summary>
 public sealed class StartupTimeline
 {
-    private readonly DateTime _processStart;
-    private readonly long _origin = Stopwatch.GetTimestamp();
-    private readonly double _originAfterStartMs;
-    private readonly List<(string Phase, double AtMs, int Thread)> _marks = new();
+    private readonly DateTime? _processStart;
+    private readonly List<(string Phase, long Stamp, int Thread)> _marks = new();
+    private double? _offsetMs;
 
-    public StartupTimeline(DateTime? processStart = null)
-    {
-        _processStart = processStart ?? SafeProcessStart();
-        _originAfterStartMs = Math.Max(0, (DateTime.Now - _processStart).TotalMilliseconds);
-    }
+    /// <param name="processStart">When the process started; by default read from the system at the first report,
+    /// so marking costs a time stamp only (reading the process's start loads a good deal of code).</param>
+    public StartupTimeline(DateTime? processStart = null) => _processStart = processStart;
 
     /// <summary>The one timeline of this process.</summary>
     public static StartupTimeline Current { get; } = new();
@@ -31,19 +28,31 @@ public sealed class StartupTimeline
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.Now; }
     }
 
-    /// <summary>Milliseconds since the process started.</summary>
-    public double NowMs => _originAfterStartMs + Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
+    /// <summary>Milliseconds from the process's start to the time stamp 0 of <see cref="Stopwatch"/>, read once.</summary>
+    private double OffsetMs()
+    {
+        if (_offsetMs is { } known) return known;
+        DateTime start = _processStart ?? SafeProcessStart();
+        DateTime now = DateTime.Now;
+        long stamp = Stopwatch.GetTimestamp();
+        double offset = (now - start).TotalMilliseconds - StampMs(stamp);
+        _offsetMs = offset;
+        return offset;
+    }
+
+    private static double StampMs(long stamp) => stamp * 1000.0 / Stopwatch.Frequency;
 
     public void Mark(string phase)
     {
-        lock (_marks) _marks.Add((phase, NowMs, Environment.CurrentManagedThreadId));
+        long stamp = Stopwatch.GetTimestamp();
+        lock (_marks) _marks.Add((phase, stamp, Environment.CurrentManagedThreadId));
     }
 
     public double? At(string phase)
     {
         lock (_marks)
-            foreach (var (p, at, _) in _marks)
-                if (p == phase) return at;
+            foreach (var (p, stamp, _) in _marks)
+                if (p == phase) return OffsetMs() + StampMs(stamp);
         return null;
     }
 
@@ -54,10 +63,12 @@ public sealed class StartupTimeline
         sb.AppendLine("start-up phases (ms; at: since the process started):");
         lock (_marks)
         {
+            double offset = OffsetMs();
             var lastOnThread = new Dictionary<int, double>();
             double last = 0;
-            foreach (var (phase, at, thread) in _marks)
+            foreach (var (phase, stamp, thread) in _marks)
             {
+                double at = Math.Max(0, offset + StampMs(stamp));
                 double from = lastOnThread.TryGetValue(thread, out var t) ? t : last;
                 sb.AppendLine(inv, $"  {phase,-40} {at - from,7:F1}  at {at,7:F1}");
                 lastOnThread[thread] = at;

@@ -37,15 +37,27 @@ public static class HostFactory
     /// </summary>
     public static void StartJitProfile(DesktopOptions options)
     {
-        if (DevHost.Handles(options.Scene) || MiraveloGame.RunsOnOwnStore(options.Scene)) return;
+        if (StartupFilesDirectory(options) is not { } directory) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(directory);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    /// <summary>
+    /// Where a start keeps what makes the next one faster (the compiled methods, the fonts found): the data
+    /// directory, created when missing; null for the developer scenes that leave the player's data alone, or when
+    /// the directory cannot be made (with a log line).
+    /// </summary>
+    public static string? StartupFilesDirectory(DesktopOptions options)
+    {
+        if (DevHost.Handles(options.Scene) || MiraveloGame.RunsOnOwnStore(options.Scene)) return null;
         try
         {
-            System.Runtime.ProfileOptimization.SetProfileRoot(DataDirectory.EnsureCreated());
-            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+            return DataDirectory.EnsureCreated();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Write($"HostFactory no start-up profile: {e.Message}");
+            PlatformLog.Write($"HostFactory the data directory cannot be made, so this start remembers nothing: {e.Message}");
+            return null;
         }
     }
 

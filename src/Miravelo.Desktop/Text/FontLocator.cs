@@ -49,12 +49,14 @@ public sealed class FontLocator
             if (face is not null) return new FontFaces(face, face);
         }
 
+        // Each fc-match is a process start: the bold one runs beside the regular one.
+        var boldMatch = Task.Run(() => Match($"{Family}:bold"));
         var regular = TryFace(Match($"{Family}:style=Book"), "fontconfig")
             ?? FirstUsable(WellKnownRegular)
             ?? TryFace(Match("sans-serif"), "fontconfig sans-serif");
         if (regular is null) return null;
 
-        var bold = TryFace(Match($"{Family}:bold"), "fontconfig bold")
+        var bold = TryFace(boldMatch.GetAwaiter().GetResult(), "fontconfig bold")
             ?? FirstUsable(new[] { Path.Combine(Path.GetDirectoryName(regular.Path) ?? "", "DejaVuSans-Bold.ttf") });
         if (bold is null)
         {
@@ -62,6 +64,16 @@ public sealed class FontLocator
             bold = regular;
         }
         return new FontFaces(regular, bold);
+    }
+
+    /// <summary>The faces in these two files (the same path twice for one face), or null when either is unusable.</summary>
+    public FontFaces? FromFiles(string regularPath, string boldPath)
+    {
+        var regular = TryFace(regularPath, "font");
+        if (regular is null) return null;
+        if (boldPath == regularPath) return new FontFaces(regular, regular);
+        var bold = TryFace(boldPath, "bold font");
+        return bold is null ? null : new FontFaces(regular, bold);
     }
 
     private FontFace? FirstUsable(IEnumerable<string> paths)

@@ -37,11 +37,19 @@ public sealed class AppSettings
     public string Multisampling = "auto";
 
     private static volatile AppSettings? _current;
+    private static readonly object LoadGate = new();
 
-    /// <summary>The process-wide settings, loaded from the user's file on first use; tests replace them.</summary>
+    /// <summary>
+    /// The process-wide settings, loaded from the user's file on first use (once: a thread that asks during the
+    /// load waits for it, so a bad file is reported once); tests replace them.
+    /// </summary>
     public static AppSettings Current
     {
-        get => _current ??= Load(SettingsPath);
+        get
+        {
+            if (_current is { } loaded) return loaded;
+            lock (LoadGate) return _current ??= Load(SettingsPath);
+        }
         set => _current = value;
     }
 
