@@ -27,6 +27,8 @@ public sealed class Renderer
     private PixelRect _scissor;
     private ClipRect? _cut;
     private int _cutDepth;
+    private ShapeShader? _shader;
+    private bool _shaderTried;
 
     /// <param name="smoothEdges">Anti-alias shape edges here (the window has no multisampling).</param>
     public Renderer(FontSet fonts, bool smoothEdges = false)
@@ -42,6 +44,14 @@ public sealed class Renderer
     {
         // Triangles arrive in either winding (the game's triangles, rotated shapes); none may be culled.
         Rlgl.DisableBackfaceCulling();
+        if (!_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = ShapeShader.TryLoad();
+        }
+        // Left in force after the frame: the batch rlgl sends at the frame's end is drawn with it too.
+        _shader?.Use();
+        _shapes.Shaded = _shader is not null;
         Raylib.ClearBackground(BorderColor);
         var common = _fonts.CommonAtlas(box.Scale);
         if (common.Id != 0) _shapes.UseTexture(common.Id, FontSet.WhiteTexel(common));
@@ -269,6 +279,7 @@ public sealed class Renderer
         if (size.X <= 0 || size.Y <= 0 || thickness <= 0) return;
         thickness = MathF.Min(thickness, MathF.Min(size.X, size.Y) / 2);
         float r = Math.Clamp(radius, thickness, MathF.Min(size.X, size.Y) / 2);
+        if (_shapes.ShadedOutline(p, size, r, thickness, color)) return;
         float inner = r - thickness;
         float x0 = p.X, y0 = p.Y, x1 = p.X + size.X, y1 = p.Y + size.Y;
 

@@ -29,6 +29,12 @@ internal sealed class ShapeBatch
     /// <summary>Fringe anti-aliasing on (no multisampling to smooth the edges).</summary>
     public bool Smooth { get; }
 
+    /// <summary>
+    /// The frame is drawn with <see cref="ShapeShader"/>: rounded rectangles, their outlines and discs go as quads
+    /// whose coverage the shader works out, instead of tessellated.
+    /// </summary>
+    public bool Shaded { get; set; }
+
     /// <summary>Quads go on this texture, sampling the white texel at <paramref name="whiteUv"/>.</summary>
     public void UseTexture(uint texture, Vector2 whiteUv)
     {
@@ -49,24 +55,9 @@ internal sealed class ShapeBatch
 
     private static void End() => Rlgl.End();
 
-    private static void C(RColor c) => Native.rlColor4ub(c.R, c.G, c.B, c.A);
+    private static void C(RColor c) => BatchCalls.rlColor4ub(c.R, c.G, c.B, c.A);
 
-    private static void V(Vector2 p) => Native.rlVertex2f(p.X, p.Y);
-
-    /// <summary>
-    /// The per-vertex calls, without the managed-to-native transition the binding's imports pay on each call: they
-    /// only store into rlgl's buffers (a full buffer is flushed at a quad boundary, rarely). A shape sends hundreds.
-    /// </summary>
-    private static class Native
-    {
-        [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-        [System.Runtime.InteropServices.SuppressGCTransition]
-        public static extern void rlVertex2f(float x, float y);
-
-        [System.Runtime.InteropServices.DllImport("raylib", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-        [System.Runtime.InteropServices.SuppressGCTransition]
-        public static extern void rlColor4ub(byte r, byte g, byte b, byte a);
-    }
+    private static void V(Vector2 p) => BatchCalls.rlVertex2f(p.X, p.Y);
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
@@ -124,6 +115,13 @@ internal sealed class ShapeBatch
             FillConvex(n, color, null);
             return;
         }
+        if (Shaded && radius <= ShapeShader.MaxRadius)
+        {
+            var half = size / 2;
+            ShadedQuad(p.X - 1, p.Y - 1, p.X + size.X + 1, p.Y + size.Y + 1, p + half,
+                new Vector3(half, 1), ShapeShader.Pack(radius, 0), color, clip);
+            return;
+        }
         int k = Segments(radius, 90);
         Ensure(4 * (k + 1));
         n = 0;
@@ -145,6 +143,19 @@ internal sealed class ShapeBatch
     public void Disc(Vector2 centre, float radius, RColor inner, RColor rim, in ClipRect? clip)
     {
         if (radius <= 0) return;
+        if (Shaded && radius <= ShapeShader.MaxRadius)
+        {
+            float e = radius + 1;
+            if (clip is not null || Same(inner, rim))
+                ShadedQuad(centre.X - e, centre.Y - e, centre.X + e, centre.Y + e, centre,
+                    new Vector3(radius, radius, 1), ShapeShader.Pack(radius, 0), inner, clip);
+            else
+            {
+                var (normal, depth) = ShapeShader.Disc(radius, inner);
+                ShadedQuad(centre.X - e, centre.Y - e, centre.X + e, centre.Y + e, centre, normal, depth, rim, null);
+            }
+            return;
+        }
         int k = Segments(radius, 360);
         Ensure(k + 1);
         int n = Arc(0, centre, radius, 0, 360, k, bothEnds: false);
@@ -157,6 +168,60 @@ internal sealed class ShapeBatch
             return;
         }
         FillConvex(n, rim, Same(inner, rim) ? null : (centre, inner));
+    }
+
+    /// <summary>
+    /// The outline of a rounded rectangle lying inside it, <paramref name="thickness"/> wide, as the shader draws it:
+    /// four quads that together cover the band and its edge ramps, and no pixel twice. False when the shader cannot
+    /// draw it (so it is to be tessellated).
+    /// </summary>
+    public bool ShadedOutline(Vector2 p, Vector2 size, float radius, float thickness, RColor color)
+    {
+        if (!Shaded || radius > ShapeShader.MaxRadius || thickness > ShapeShader.MaxThickness) return false;
+        var half = size / 2;
+        var centre = p + half;
+        var shape = new Vector3(half, 1);
+        float depth = ShapeShader.Pack(radius, thickness);
+        float x0 = p.X - 1, y0 = p.Y - 1, x1 = p.X + size.X + 1, y1 = p.Y + size.Y + 1;
+        // The bands along the top and bottom hold the corners; the sides only the straight parts and their ramps.
+        float band = MathF.Max(radius, thickness + 1) + 1;
+        float side = thickness + 2;
+        if (2 * band >= y1 - y0 || 2 * side >= x1 - x0)
+        {
+            ShadedQuad(x0, y0, x1, y1, centre, shape, depth, color, null);
+            return true;
+        }
+        ShadedQuad(x0, y0, x1, y0 + band, centre, shape, depth, color, null);
+        ShadedQuad(x0, y1 - band, x1, y1, centre, shape, depth, color, null);
+        ShadedQuad(x0, y0 + band, x0 + side, y1 - band, centre, shape, depth, color, null);
+        ShadedQuad(x1 - side, y0 + band, x1, y1 - band, centre, shape, depth, color, null);
+        return true;
+    }
+
+    /// <summary>
+    /// One quad for the shader: window rectangle x0..x1, y0..y1 (cut to <paramref name="clip"/>), its texture
+    /// coordinates the offset from <paramref name="centre"/>, the shape in the normal and the depth.
+    /// </summary>
+    private void ShadedQuad(float x0, float y0, float x1, float y1, Vector2 centre, Vector3 normal, float depth, RColor color, in ClipRect? clip)
+    {
+        if (clip is { } c)
+        {
+            x0 = MathF.Max(x0, c.X0); y0 = MathF.Max(y0, c.Y0);
+            x1 = MathF.Min(x1, c.X1); y1 = MathF.Min(y1, c.Y1);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_texture);
+        BatchCalls.rlNormal3f(normal.X, normal.Y, normal.Z);
+        C(color);
+        float u0 = x0 - centre.X, v0 = y0 - centre.Y, u1 = x1 - centre.X, v1 = y1 - centre.Y;
+        BatchCalls.rlTexCoord2f(u0, v0); BatchCalls.rlVertex3f(x0, y0, depth);
+        BatchCalls.rlTexCoord2f(u0, v1); BatchCalls.rlVertex3f(x0, y1, depth);
+        BatchCalls.rlTexCoord2f(u1, v1); BatchCalls.rlVertex3f(x1, y1, depth);
+        BatchCalls.rlTexCoord2f(u1, v0); BatchCalls.rlVertex3f(x1, y0, depth);
+        // Back to plain texturing for the shapes and text that follow.
+        BatchCalls.rlNormal3f(0, 0, 1);
+        End();
     }
 
     /// <summary>A ring between two radii from <paramref name="start"/> to <paramref name="end"/> degrees (clockwise on screen).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Miravelo.Desktop.Rendering;
 using Miravelo.Runtime.Drawing;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -105,6 +106,13 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
         var font = atlas.Font;
         float pad = font.GlyphPadding;
+        float w = font.Texture.Width, h = font.Texture.Height;
+        // One run of quads straight into rlgl's batch: the same corners and texture coordinates as drawing each
+        // glyph as a texture, without the per-glyph call's transition and state changes.
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        BatchCalls.rlNormal3f(0, 0, 1);
+        BatchCalls.rlColor4ub(tint.R, tint.G, tint.B, tint.A);
         foreach (char ch in text)
         {
             if (ch < 0x20) continue;
@@ -113,14 +121,18 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             {
                 Rectangle rec = font.Recs[index];
                 GlyphInfo glyph = font.Glyphs[index];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(
-                    pen.X + (glyph.OffsetX - pad) * sf, pen.Y + (glyph.OffsetY - pad) * sf,
-                    src.Width * sf, src.Height * sf);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2 * pad, sh = rec.Height + 2 * pad;
+                float x0 = pen.X + (glyph.OffsetX - pad) * sf, y0 = pen.Y + (glyph.OffsetY - pad) * sf;
+                float x1 = x0 + sw * sf, y1 = y0 + sh * sf;
+                float u0 = sx / w, v0 = sy / h, u1 = (sx + sw) / w, v1 = (sy + sh) / h;
+                BatchCalls.rlTexCoord2f(u0, v0); BatchCalls.rlVertex2f(x0, y0);
+                BatchCalls.rlTexCoord2f(u0, v1); BatchCalls.rlVertex2f(x0, y1);
+                BatchCalls.rlTexCoord2f(u1, v1); BatchCalls.rlVertex2f(x1, y1);
+                BatchCalls.rlTexCoord2f(u1, v0); BatchCalls.rlVertex2f(x1, y0);
             }
             pen.X += face.Advance(ch) * emPixels;
         }
+        Rlgl.End();
 
         if (rotated) Rlgl.PopMatrix();
         return font.Texture;
