@@ -131,7 +131,7 @@ internal sealed class PhysicsSystem
         var b = pb.Body;
         if (b is null) return;
         pb.VelocityStored = FromPhysics(b.LinearVelocity);
-        _bodies.Remove(pb);
+        _bodies.RemoveReference(pb);
         var attached = new List<Collider2D>();
         foreach (var f in b.FixtureList)
             if (f.Tag is Collider2D c && !attached.Contains(c)) attached.Add(c);
@@ -173,7 +173,7 @@ internal sealed class PhysicsSystem
         {
             _aworld?.Remove(own);
             col.OwnBody = null;
-            _staticColliders.Remove(col);
+            _staticColliders.RemoveReference(col);
         }
         if (col.AttachedTo is { } body)
         {
