@@ -47,9 +47,11 @@ public sealed class Carousel : Component
     {
         int before = _items.Count;
         _items.Clear();
-        foreach (var child in Owner.Children)
+        // By index: the menu reads the items every frame, and an enumerator through the interface is an allocation.
+        var children = Owner.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var item = child.GetComponent<CarouselItem>();
+            var item = children[i].GetComponent<CarouselItem>();
             if (item is not null && item.IsAlive) _items.Add(item);
         }
         if (_current >= _items.Count) _current = Math.Max(0, _items.Count - 1);
