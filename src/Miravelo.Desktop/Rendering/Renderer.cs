@@ -59,6 +59,7 @@ public sealed class Renderer
 
         var canvas = box.CanvasRect;
         _clips.Reset(canvas);
+        _shapes.Bounds = ClipRect.From(canvas);
         _cut = null;
         _cutDepth = 0;
         _scissor = canvas;
@@ -76,6 +77,7 @@ public sealed class Renderer
                 case DrawKind.PushClip:
                 {
                     var clip = _clips.Push(PixelRect.FromCanvas(c.Position, c.Size, box));
+                    _shapes.Bounds = ClipRect.From(clip);
                     if (_cut is not null) _cutDepth++;
                     else if (OnlyCuttableShapes(commands, index)) _cut = ClipRect.From(clip);
                     else Scissor(clip);
@@ -83,6 +85,7 @@ public sealed class Renderer
                 }
                 case DrawKind.PopClip:
                     if (!_clips.Pop()) continue;
+                    _shapes.Bounds = ClipRect.From(_clips.Current);
                     if (_cut is not null)
                     {
                         if (_cutDepth > 0) _cutDepth--;
