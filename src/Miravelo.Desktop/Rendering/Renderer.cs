@@ -156,7 +156,7 @@ public sealed class Renderer
     /// Whether the list starts with an opaque rectangle over the whole canvas (a scene's background), which hides
     /// the clear colour: under software GL a full-canvas quad costs as much as any other.
     /// </summary>
-    private static bool OpaqueCanvasFirst(ReadOnlySpan<DrawCommand> commands)
+    internal static bool OpaqueCanvasFirst(ReadOnlySpan<DrawCommand> commands)
     {
         if (commands.Length == 0) return false;
         ref readonly var c = ref commands[0];
