@@ -2,8 +2,10 @@
 # Start-up of the game against a bare Raylib window, side by side in one X server (compare the ratio, not the
 # figures: a shared machine moves both). Each round runs the bare window (one frame) and then the game (until its
 # first frame with a picture, --frames 2 by default), and reads the time each reports since its process started;
-# the medians and their ratio are printed last.
+# the medians and their ratio are printed last, with each phase's median from the second start on (the first
+# records what the later ones reuse: the compiled-method list, the fonts found).
 #   bench/startup.sh [ROUNDS] [GAME_FRAMES]      under xvfb-run: xvfb-run -a sh bench/startup.sh
+# With BEFORE=DIR/miravelo.dll (an earlier Release build) each round also runs that build, for a before/after pair.
 set -e
 rounds=${1:-7}
 frames=${2:-2}
@@ -14,17 +16,25 @@ bare="$here/bench/Miravelo.BareWindow/bin/Release/net10.0/bare-window.dll"
 game="$here/src/Miravelo.Desktop/bin/Release/net10.0/miravelo.dll"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-: > "$data/bare"; : > "$data/game"; : > "$data/phases"
+: > "$data/bare"; : > "$data/game"; : > "$data/before"; : > "$data/phases"; : > "$data/late"
+
+# Runs a game build once; appends its first picture's time to $2 and, from the second round on, its phases to $3.
+run_game() {
+  dotnet "$1" --frames "$frames" --stats --data-dir "$data/$2-data" 2>/dev/null > "$data/out"
+  sed -n 's/^  first frame with a picture.* at *\([0-9.]*\)$/\1/p; s/^  frame 1  .* at *\([0-9.]*\)$/F1 \1/p' "$data/out" \
+    | awk '/^F1/ {f1=$2} !/^F1/ {p=$1} END {print (p != "" ? p : f1)}' >> "$data/$2"
+  grep -q '^  first frame with a picture' "$data/out" && echo "$2" >> "$data/late"
+  [ -n "$3" ] || return 0
+  if [ $i -eq 0 ]; then echo "first start:"; sed -n '/^start-up/,$p' "$data/out"
+  else sed -n '/^start-up/,$p' "$data/out" | awk 'NR > 1 && $(NF-1) == "at" {p=$1; for (k=2; k<=NF-3; k++) p=p " " $k
+    sub(/ \([0-9]+\)$/, "", p); print p "|" $NF}' >> "$3"; fi
+}
+
 i=0
 while [ $i -lt "$rounds" ]; do
   dotnet "$bare" --stats | sed -n 's/^first frame shown \([0-9.]*\) ms.*/\1/p' >> "$data/bare"
-  dotnet "$game" --frames "$frames" --stats --data-dir "$data/game-data" 2>/dev/null > "$data/out"
-  sed -n 's/^  first frame with a picture.* at *\([0-9.]*\)$/\1/p; s/^  frame 1  .* at *\([0-9.]*\)$/F1 \1/p' "$data/out" \
-    | awk '/^F1/ {f1=$2} !/^F1/ {p=$1} END {print (p != "" ? p : f1)}' >> "$data/game"
-  # The first start records the JIT profile the later ones use: its phases are kept apart.
-  if [ $i -eq 0 ]; then echo "first start (no JIT profile yet):"; sed -n '/^start-up/,$p' "$data/out"
-  else sed -n '/^start-up/,$p' "$data/out" | awk 'NR > 1 && $(NF-1) == "at" {p=$1; for (k=2; k<=NF-3; k++) p=p " " $k
-    sub(/ \([0-9]+\)$/, "", p); print p "|" $NF}' >> "$data/phases"; fi
+  if [ -n "$BEFORE" ]; then run_game "$BEFORE" before ""; fi
+  run_game "$game" game "$data/phases"
   i=$((i + 1))
 done
 if [ -s "$data/phases" ]; then
@@ -35,5 +45,11 @@ fi
 median() { sort -n "$1" | awk '{a[NR]=$1} END {print (NR % 2 ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2)}'; }
 b=$(median "$data/bare"); g=$(median "$data/game")
 echo "bare window, first frame:            $b ms  (runs: $(tr '\n' ' ' < "$data/bare"))"
+if [ -n "$BEFORE" ]; then
+  f=$(median "$data/before")
+  echo "before, first frame with a picture:  $f ms  (runs: $(tr '\n' ' ' < "$data/before"))"
+  awk -v g="$f" -v b="$b" 'BEGIN {printf "before ratio: %.2f\n", g / b}'
+fi
 echo "game, first frame with a picture:    $g ms  (runs: $(tr '\n' ' ' < "$data/game"))"
+echo "starts whose frame 1 showed nothing: $(grep -c '^game$' "$data/late" || true) of $rounds"
 awk -v g="$g" -v b="$b" 'BEGIN {printf "ratio: %.2f\n", g / b}'

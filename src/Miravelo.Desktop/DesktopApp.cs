@@ -5,6 +5,7 @@ using Miravelo.Desktop.Hosting;
 using Miravelo.Desktop.Input;
 using Miravelo.Desktop.Rendering;
 using Miravelo.Desktop.Text;
+using Miravelo.Game.Framework.Sound;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Drawing;
@@ -34,6 +35,7 @@ public sealed unsafe class DesktopApp
     private long _sceneStarted;
     private Task<IGameHost>? _creating;
     private IAudioOutput? _audio;
+    private readonly TaskCompletionSource<FontSet?> _fontsFound = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <param name="fontLocator">Finds the fonts; none found stops the program with <see cref="ExitCodes.NoFont"/>.</param>
     public DesktopApp(DesktopOptions options, FontLocator fontLocator)
@@ -77,10 +79,14 @@ public sealed unsafe class DesktopApp
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
+            // The atlases go up while the worker still builds the first scene (measuring text needs no atlas).
+            string? problem = null;
+            bool atlases = _fontsFound.Task.GetAwaiter().GetResult() is { } found && found.LoadAtlases(out problem);
+            Startup.Mark("font atlases uploaded");
             bool started;
             (fonts, host, started) = building.GetAwaiter().GetResult();
             MainThread.Claim();
-            Startup.Mark("waited for the fonts and the host");
+            Startup.Mark("waited for the host");
             if (fonts is null || host is null)
             {
                 Console.Error.WriteLine(Program.NoFontMessage);
@@ -91,12 +97,11 @@ public sealed unsafe class DesktopApp
                 Console.Error.WriteLine($"miravelo: no scene is named '{HostFactory.StartScene(_options)}'");
                 return ExitCodes.BadArguments;
             }
-            if (!fonts.LoadAtlases(out string? problem))
+            if (!atlases)
             {
                 Console.Error.WriteLine($"miravelo: {problem}");
                 return ExitCodes.NoFont;
             }
-            Startup.Mark("font atlases uploaded");
             status = Loop(host, fonts, _audio!);
         }
         finally
@@ -122,6 +127,18 @@ public sealed unsafe class DesktopApp
     /// <summary>Everything the first frame needs but the window, on a worker of its own.</summary>
     private (FontSet?, IGameHost?, bool) Build()
     {
+        try
+        {
+            return BuildBesideTheWindow();
+        }
+        finally
+        {
+            _fontsFound.TrySetResult(null); // whatever went wrong, the main thread does not wait for fonts
+        }
+    }
+
+    private (FontSet?, IGameHost?, bool) BuildBesideTheWindow()
+    {
         HostFactory.StartJitProfile(_options);
         _ = Task.Run(() =>
         {
@@ -130,6 +147,9 @@ public sealed unsafe class DesktopApp
         });
         // Read now so that no later step waits for the settings' first read (about 70 ms of cold JSON code).
         _ = Task.Run(() => AppSettings.Current);
+        // The interface sounds are synthesized on first use, which is often the first popup's fade (run on the
+        // sound service), in the first frames: made here on a spare core, they are ready by then.
+        _ = Task.Run(SoundTemplates.MakeClips);
         _creating = Task.Run(() => HostFactory.Create(_options));
         var faces = Program.LocateFonts(_options.Font, _fontLocator, HostFactory.StartupFilesDirectory(_options));
         Startup.Mark("fonts found (beside the window)");
@@ -137,6 +157,7 @@ public sealed unsafe class DesktopApp
         var set = new FontSet(faces);
         set.StartRasterizing();
         TextMeasure.Current = set;
+        _fontsFound.TrySetResult(set);
         _audio = RaylibAudioOutput.Open(PlatformLog.Write);
         AudioOutput.Current = _audio;
         var h = _creating.GetAwaiter().GetResult();
@@ -219,11 +240,15 @@ public sealed unsafe class DesktopApp
                 preparedScale = box.Scale;
             }
             reader.Read(input, box);
+            bool first = frames == 0;
+            if (first) Startup.Mark("frame 1: fonts for the window's scale");
             long t0 = Stopwatch.GetTimestamp();
             if (!minimised) host.Frame(MathF.Min(dt, MaxFrameStep), input);
             long t1 = Stopwatch.GetTimestamp();
+            if (first) Startup.Mark("frame 1: game frame");
             list = host.BuildDrawList();
             long t2 = Stopwatch.GetTimestamp();
+            if (first) Startup.Mark("frame 1: draw list");
             pump?.Update();
 
             frames++;
@@ -231,6 +256,7 @@ public sealed unsafe class DesktopApp
 
             Raylib.BeginDrawing();
             renderer.Draw(list, box);
+            if (first) Startup.Mark("frame 1: drawing");
             stats?.Add(dt * 1000f, Ms(t0, t1), Ms(t1, t2), Ms(t2, Stopwatch.GetTimestamp()));
             if (last && _options.Screenshot is not null)
             {
@@ -238,7 +264,7 @@ public sealed unsafe class DesktopApp
                 screenshotTaken = true;
             }
             Raylib.EndDrawing();
-            if (frames == 1) Startup.Mark("frame 1");
+            if (first) Startup.Mark("frame 1");
             if (!shown && ShowsSomething(list))
             {
                 shown = true;

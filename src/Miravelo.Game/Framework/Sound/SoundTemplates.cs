@@ -31,6 +31,16 @@ public static class SoundTemplates
     public static AudioClip Reward => RewardClip.Value;
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>
+    /// Makes every clip now, on the calling thread (synthesis is pure, so any thread will do): the program does it
+    /// on a spare core at start, so the first sound or fade (the fades run on the sound service) does not wait for
+    /// some 70 ms of synthesis.
+    /// </summary>
+    public static void MakeClips()
+    {
+        foreach (var clip in new[] { ClickClip, CoinAddClip, CoinLoopClip, ErrorClip, RewardClip, MusicClip }) _ = clip.Value;
+    }
+
     /// <summary>The service's template, named "SoundManager".</summary>
     public static readonly Template Template = new("SoundManager", Build);
 
