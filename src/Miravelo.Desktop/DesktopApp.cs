@@ -81,8 +81,18 @@ public sealed unsafe class DesktopApp
 
             // The atlases go up while the worker still builds the first scene (measuring text needs no atlas).
             string? problem = null;
-            bool atlases = _fontsFound.Task.GetAwaiter().GetResult() is { } found && found.LoadAtlases(out problem);
-            Startup.Mark("font atlases uploaded");
+            Renderer? renderer = null;
+            if (_fontsFound.Task.GetAwaiter().GetResult() is { } found && found.LoadAtlases(out problem))
+            {
+                Startup.Mark("font atlases uploaded");
+                renderer = new Renderer(found, smoothEdges: !_multisampling);
+                // Only while the main thread would wait anyway: it moves some 10 ms out of the first frame.
+                if (!building.IsCompleted)
+                {
+                    WarmUpDrawing(renderer);
+                    Startup.Mark("drawing warmed up (the host not ready yet)");
+                }
+            }
             bool started;
             (fonts, host, started) = building.GetAwaiter().GetResult();
             MainThread.Claim();
@@ -97,12 +107,12 @@ public sealed unsafe class DesktopApp
                 Console.Error.WriteLine($"miravelo: no scene is named '{HostFactory.StartScene(_options)}'");
                 return ExitCodes.BadArguments;
             }
-            if (!atlases)
+            if (renderer is null)
             {
                 Console.Error.WriteLine($"miravelo: {problem}");
                 return ExitCodes.NoFont;
             }
-            status = Loop(host, fonts, _audio!);
+            status = Loop(host, renderer, fonts, _audio!);
         }
         finally
         {
@@ -198,11 +208,21 @@ public sealed unsafe class DesktopApp
         }
     }
 
-    private int Loop(IGameHost host, FontSet fonts, IAudioOutput audio)
+    /// <summary>
+    /// Draws an empty frame that is never shown (its batch goes out at once into the back buffer, which the first
+    /// frame clears), so that the drawing's one-time set-up, its shader and the driver's first draws, is done.
+    /// </summary>
+    private static void WarmUpDrawing(Renderer renderer)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(new DrawList(), Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private int Loop(IGameHost host, Renderer renderer, FontSet fonts, IAudioOutput audio)
     {
         var input = new InputState();
         var reader = new InputReader();
-        var renderer = new Renderer(fonts, smoothEdges: !_multisampling);
         var stats = _options.Stats ? new FrameStats() : null;
         var pump = audio as RaylibAudioOutput;
 

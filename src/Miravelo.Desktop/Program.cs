@@ -18,11 +18,12 @@ public static class Program
         Diagnostics.StartupTimeline.Current.Mark("runtime, before Main");
         // The console is set up only when there is something to print: setting it up costs more than the rest of
         // what the main thread does before the window.
-        int? early = Prepare(args, Environment.GetEnvironmentVariable, FontLocator.ForSystem(PlatformLog.Write),
+        var fonts = FontLocator.ForSystem(PlatformLog.Write);
+        int? early = Prepare(args, Environment.GetEnvironmentVariable, fonts,
             new DeferredWriter(() => Console.Out), new DeferredWriter(() => Console.Error), out var options, out _,
             deferFonts: true);
         Diagnostics.StartupTimeline.Current.Mark("options and display");
-        return early ?? new DesktopApp(options!, FontLocator.ForSystem(PlatformLog.Write)).Run();
+        return early ?? new DesktopApp(options!, fonts).Run();
     }
 
     /// <summary>
