@@ -262,12 +262,15 @@ public sealed unsafe class DesktopApp
             reader.Read(input, box);
             bool first = frames == 0;
             if (first) Startup.Mark("frame 1: fonts for the window's scale");
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             if (!minimised) host.Frame(MathF.Min(dt, MaxFrameStep), input);
             long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first) Startup.Mark("frame 1: game frame");
             list = host.BuildDrawList();
             long t2 = Stopwatch.GetTimestamp();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
             if (first) Startup.Mark("frame 1: draw list");
             pump?.Update();
 
@@ -277,13 +280,15 @@ public sealed unsafe class DesktopApp
             Raylib.BeginDrawing();
             renderer.Draw(list, box);
             if (first) Startup.Mark("frame 1: drawing");
-            stats?.Add(dt * 1000f, Ms(t0, t1), Ms(t1, t2), Ms(t2, Stopwatch.GetTimestamp()));
+            stats?.Add(dt * 1000f, Ms(t0, t1), Ms(t1, t2), Ms(t2, Stopwatch.GetTimestamp()), a1 - a0, a2 - a1, GC.GetAllocatedBytesForCurrentThread() - a2);
             if (last && _options.Screenshot is not null)
             {
                 if (!Capture(_options.Screenshot)) return Finish(host, stats, ExitCodes.Failure);
                 screenshotTaken = true;
             }
+            long t3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats?.EndFrame(Ms(t3, Stopwatch.GetTimestamp()));
             if (first) Startup.Mark("frame 1");
             if (!shown && ShowsSomething(list))
             {

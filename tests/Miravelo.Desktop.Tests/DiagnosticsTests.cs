@@ -23,10 +23,17 @@ public class DiagnosticsTests
         Assert.Equal(50f, FrameStats.Percentile(samples, 50));
 
         var stats = new FrameStats();
-        foreach (var s in samples) stats.Add(s, s / 10, s / 100, 1);
+        foreach (var s in samples)
+        {
+            stats.Add(s, s / 10, s / 100, 1);
+            stats.EndFrame(2);
+        }
         string report = stats.Report();
         Assert.Contains("frame time  median 50.000 ms  p99 99.000 ms", report);
         Assert.Contains("update      median 5.000 ms  p99 9.900 ms", report);
+        // The slowest intervals (the first three samples) with the work of the frame before each.
+        Assert.Contains("  2: 99.0 ms = 10.00 + 1.00 + 1.00 + 2.00; jit", report);
+        Assert.Contains("  4: 97.0 ms = 9.80 + 0.98 + 1.00 + 2.00; jit", report);
         Assert.Contains("peak memory:", report);
     }
 

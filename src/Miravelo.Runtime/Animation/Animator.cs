@@ -259,7 +259,7 @@ internal sealed class AnimatorSystem
         if (!_animators.Contains(a)) _animators.Add(a);
     }
 
-    public void Remove(Animator a) => _animators.Remove(a);
+    public void Remove(Animator a) => _animators.RemoveReference(a);
 
     public void Advance(float dt, float unscaledDt)
     {

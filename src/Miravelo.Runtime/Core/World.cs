@@ -204,7 +204,7 @@ internal sealed partial class World
     internal void OnTagChanged(SceneObject o, string oldTag)
     {
         if (o._dormant || o._destroyed) return;
-        if (oldTag != SceneObject.Untagged && _byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
+        if (oldTag != SceneObject.Untagged && _byTag.TryGetValue(oldTag, out var list)) list.RemoveReference(o);
         if (o._tag != SceneObject.Untagged) TagList(o._tag).Add(o);
     }
 
@@ -218,7 +218,7 @@ internal sealed partial class World
     {
         var root = o.Root;
         if (root._dormant || root._destroyed || ReferenceEquals(root._scene, _persistent)) return;
-        root._scene?._roots.Remove(root);
+        root._scene?._roots.RemoveReference(root);
         _persistent._roots.Add(root);
         root._scene = _persistent;
         StructureChanged();
@@ -239,8 +239,8 @@ internal sealed partial class World
         var worldScale = keepWorld ? o.LossyScale : default;
         var scene = o.Root._scene;
 
-        if (o._parent is not null) o._parent._children.Remove(o);
-        else o._scene?._roots.Remove(o);
+        if (o._parent is not null) o._parent._children.RemoveReference(o);
+        else o._scene?._roots.RemoveReference(o);
 
         if (newParent is not null)
         {
@@ -503,8 +503,8 @@ internal sealed partial class World
         }
         ReturnList(list);
 
-        if (o._parent is not null) o._parent._children.Remove(o);
-        else o._scene?._roots.Remove(o);
+        if (o._parent is not null) o._parent._children.RemoveReference(o);
+        else o._scene?._roots.RemoveReference(o);
         FinalizeDestroyed(o);
         StructureChanged();
     }
@@ -523,7 +523,7 @@ internal sealed partial class World
             FinalizeComponent(c);
         }
         o._destroyed = true;
-        if (!o._dormant && o._tag != SceneObject.Untagged && _byTag.TryGetValue(o._tag, out var tagged)) tagged.Remove(o);
+        if (!o._dormant && o._tag != SceneObject.Untagged && _byTag.TryGetValue(o._tag, out var tagged)) tagged.RemoveReference(o);
         Tweens.RemoveAll(o);
         foreach (var child in o._children) FinalizeDestroyed(child);
     }
@@ -554,7 +554,7 @@ internal sealed partial class World
         if (c._created && !c._destroyed) Call(c, Hook.Destroyed);
         if (c._destroyed) return;
         FinalizeComponent(c);
-        o?._components.Remove(c);
+        o?._components.RemoveReference(c);
         StructureChanged();
     }
 
@@ -578,7 +578,7 @@ internal sealed partial class World
 
     private void UnregisterType(Component c)
     {
-        if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        if (_byType.TryGetValue(c.GetType(), out var list)) list.RemoveReference(c);
     }
 
     /// <summary>The per-type lists of every registered type assignable to <paramref name="t"/>.</summary>

@@ -57,6 +57,8 @@ public sealed class PhysicsBody : Component
     internal Vector2 LastPosition;
     internal float LastRotation;
     internal float FrozenX, FrozenY;
+    /// <summary>Where the body was before the current step (physics units), for the step's sweep.</summary>
+    internal nkast.Aether.Physics2D.Common.Vector2 StepStart;
 
     /// <summary>The constant force on the same object, kept at hand so that a step never searches for it.</summary>
     internal ConstantForce2D? ForceComponent;

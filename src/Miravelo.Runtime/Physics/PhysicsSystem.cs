@@ -6,6 +6,12 @@ using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AComplex = nkast.Aether.Physics2D.Common.Complex;
+using ASettings = nkast.Aether.Physics2D.Settings;
 
 namespace Miravelo.Runtime.Physics;
 
@@ -49,7 +55,7 @@ internal sealed class PhysicsSystem
     private readonly List<Collider2D> _staticColliders = new();
     private List<(Collider2D Self, Collider2D Other, Vector2 Point, Vector2 Normal)> _contacts = new();
     private double _accumulator;
-    private readonly nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler _onCollision;
+    private readonly nkast.Aether.Physics2D.Dynamics.BeginContactDelegate _onBeginContact;
 
     public Vector2 Gravity = new(0, -9.81f * PhysicsWorld.UnitsPerMeter);
     public float FixedDelta = 1f / 60f;
@@ -58,14 +64,23 @@ internal sealed class PhysicsSystem
     public PhysicsSystem(World world)
     {
         _world = world;
-        _onCollision = OnCollision;
+        _onBeginContact = OnBeginContact;
     }
 
     public static AVec ToPhysics(Vector2 v) => new(v.X / PhysicsWorld.UnitsPerMeter, v.Y / PhysicsWorld.UnitsPerMeter);
 
     public static Vector2 FromPhysics(AVec v) => new(v.X * PhysicsWorld.UnitsPerMeter, v.Y * PhysicsWorld.UnitsPerMeter);
 
-    private AWorld Ensure() => _aworld ??= new AWorld(new AVec(0, 0));
+    private AWorld Ensure()
+    {
+        if (_aworld is null)
+        {
+            _aworld = new AWorld(new AVec(0, 0));
+            // One handler for the whole world: the bodies' own collision events build an invocation list per contact.
+            _aworld.ContactManager.BeginContact = _onBeginContact;
+        }
+        return _aworld;
+    }
 
     public void Clear()
     {
@@ -97,7 +112,8 @@ internal sealed class PhysicsSystem
         b.FixedRotation = pb.FreezeRotation;
         b.LinearDamping = pb.LinearDamping;
         b.AngularDamping = pb.AngularDamping;
-        b.OnCollision += _onCollision;
+        // The step sweeps the moving circles itself (SweepCircles): the library's sweep allocates on every pair.
+        b.IgnoreCCD = true;
         pb.Body = b;
         pb.LastPosition = new Vector2(pos.X, pos.Y);
         pb.LastRotation = rot;
@@ -115,7 +131,7 @@ internal sealed class PhysicsSystem
         var b = pb.Body;
         if (b is null) return;
         pb.VelocityStored = FromPhysics(b.LinearVelocity);
-        _bodies.Remove(pb);
+        _bodies.RemoveReference(pb);
         var attached = new List<Collider2D>();
         foreach (var f in b.FixtureList)
             if (f.Tag is Collider2D c && !attached.Contains(c)) attached.Add(c);
@@ -157,7 +173,7 @@ internal sealed class PhysicsSystem
         {
             _aworld?.Remove(own);
             col.OwnBody = null;
-            _staticColliders.Remove(col);
+            _staticColliders.RemoveReference(col);
         }
         if (col.AttachedTo is { } body)
         {
@@ -196,7 +212,7 @@ internal sealed class PhysicsSystem
             var pos = o.Position;
             target = Ensure().CreateBody(ToPhysics(new Vector2(pos.X, pos.Y)), Rad(o.Rotation), ABodyType.Static);
             target.Tag = col;
-            target.OnCollision += _onCollision;
+            target.IgnoreCCD = true;
             col.OwnBody = target;
             col.LastPosition = new Vector2(pos.X, pos.Y);
             col.LastRotation = o.Rotation;
@@ -217,14 +233,16 @@ internal sealed class PhysicsSystem
         if (body is not null) ApplyMass(body);
     }
 
-    private bool OnCollision(AFixture sender, AFixture other, AContact contact)
+    private bool OnBeginContact(AContact contact)
     {
-        if (sender.Tag is Collider2D self && other.Tag is Collider2D them)
+        // Both sides hear of it, each with the normal pointing away from itself.
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
         {
             contact.GetWorldManifold(out var normal, out var points);
             var n = new Vector2(normal.X, normal.Y);
-            if (!ReferenceEquals(contact.FixtureA, sender)) n = -n;
-            _contacts.Add((self, them, FromPhysics(points[0]), n));
+            var point = FromPhysics(points[0]);
+            _contacts.Add((a, b, point, n));
+            _contacts.Add((b, a, point, -n));
         }
         return true;
     }
@@ -348,6 +366,7 @@ internal sealed class PhysicsSystem
                 if (pb.FreezePositionY) v.Y = 0;
                 b.LinearVelocity = v;
             }
+            pb.StepStart = b.Position;
         }
         foreach (var col in _staticColliders)
         {
@@ -367,11 +386,18 @@ internal sealed class PhysicsSystem
         {
             var b = pb.Body!;
             var p = FromPhysics(b.Position);
-            if (pb.FreezePositionX || pb.FreezePositionY)
+            bool frozen = pb.FreezePositionX || pb.FreezePositionY;
+            if (pb.FreezePositionX) p.X = pb.FrozenX;
+            if (pb.FreezePositionY) p.Y = pb.FrozenY;
+            bool stopped = b.BodyType == ABodyType.Dynamic && SweepCircles(b, pb.StepStart, ref p, h);
+            if (stopped)
             {
                 if (pb.FreezePositionX) p.X = pb.FrozenX;
                 if (pb.FreezePositionY) p.Y = pb.FrozenY;
-                b.SetTransform(ToPhysics(p), b.Rotation);
+            }
+            if (frozen || stopped) b.SetTransform(ToPhysics(p), b.Rotation);
+            if (frozen)
+            {
                 var v = b.LinearVelocity;
                 if (pb.FreezePositionX) v.X = 0;
                 if (pb.FreezePositionY) v.Y = 0;
@@ -383,6 +409,87 @@ internal sealed class PhysicsSystem
             pb.LastRotation = ReadPose(o).Rotation;
         }
         DispatchContacts();
+    }
+
+    /// <summary>How deep a swept circle may reach into a shape before the sweep stops it (in metres): a contact at rest
+    /// sits about one slop deep, so a path that would end two slops in (a canvas unit) is cut short, at one slop deep,
+    /// where the solver leaves it.</summary>
+    private const float StopDepth = ASettings.LinearSlop, SweepDepth = 2 * ASettings.LinearSlop;
+
+    /// <summary>
+    /// Cuts a dynamic body's move of this step (from <paramref name="from"/>, physics units, to <paramref name="to"/>,
+    /// canvas units) short where one of its circles first meets a static or kinematic shape on the way, so that a fast
+    /// ball stops at its first contact instead of sinking into (or passing through) what it hits. The candidates are
+    /// the body's contacts: the library pairs a body with everything its swept box overlaps. The solver takes the
+    /// contact from the next step on (its velocity, its bounce, its callbacks).
+    /// </summary>
+    private static bool SweepCircles(ABody body, AVec from, ref Vector2 to, float h)
+    {
+        var end = ToPhysics(to);
+        var move = new Vector2(end.X - from.X, end.Y - from.Y);
+        if (move.LengthSquared() < StopDepth * StopDepth) return false;
+        body.GetTransform(out ATransform xf);
+        float best = float.PositiveInfinity;
+        Vector2 bestFrom = default;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var other = edge.Other;
+            if (other.BodyType == ABodyType.Dynamic) continue;
+            var contact = edge.Contact;
+            if (!contact.Enabled) continue;
+            bool mineIsA = ReferenceEquals(contact.FixtureA.Body, body);
+            var mine = mineIsA ? contact.FixtureA : contact.FixtureB;
+            var theirs = mineIsA ? contact.FixtureB : contact.FixtureA;
+            if (mine.IsSensor || theirs.IsSensor || mine.Shape is not ACircle circle) continue;
+            var off = AComplex.Multiply(circle.Position, ref xf.q);
+            var offset = new Vector2(off.X, off.Y);
+            // In the frame of the other shape where it ends the step (a kinematic one moved by its velocity).
+            var otherMove = other.LinearVelocity * h;
+            other.GetTransform(out ATransform oxf);
+            var a = Local(new Vector2(from.X + otherMove.X, from.Y + otherMove.Y) + offset, ref oxf);
+            var b = Local(new Vector2(end.X, end.Y) + offset, ref oxf);
+            float reach = circle.Radius + theirs.Shape.Radius;
+            float t;
+            if (theirs.Shape is ACircle disc)
+            {
+                var c = new Vector2(disc.Position.X, disc.Position.Y);
+                if (!SweptCircle.EntersDisc(a, b, c, reach - SweepDepth, out _)) continue;
+                if (!SweptCircle.EntersDisc(a, b, c, reach - StopDepth, out t)) t = 0; // already that close: it stays
+            }
+            else if (theirs.Shape is APolygon polygon)
+            {
+                var vs = new AetherVertices(polygon.Vertices);
+                var ns = new AetherVertices(polygon.Normals);
+                int count = polygon.Vertices.Count;
+                if (!SweptCircle.EntersPolygon(a, b, vs, ns, count, reach - SweepDepth, out _)) continue;
+                if (!SweptCircle.EntersPolygon(a, b, vs, ns, count, reach - StopDepth, out t)) t = 0;
+            }
+            else continue;
+            if (t >= best) continue;
+            best = t;
+            bestFrom = new Vector2(from.X + otherMove.X, from.Y + otherMove.Y);
+        }
+        if (best > 1) return false;
+        var stop = bestFrom + best * (new Vector2(end.X, end.Y) - bestFrom);
+        to = new Vector2(stop.X * PhysicsWorld.UnitsPerMeter, stop.Y * PhysicsWorld.UnitsPerMeter);
+        return true;
+    }
+
+    private static Vector2 Local(Vector2 p, ref ATransform xf)
+    {
+        var l = ATransform.Divide(new AVec(p.X, p.Y), ref xf);
+        return new Vector2(l.X, l.Y);
+    }
+
+    private readonly struct AetherVertices : IReadOnlyVertexList
+    {
+        private readonly AVertices _list;
+        public AetherVertices(AVertices list) => _list = list;
+        public Vector2 At(int index)
+        {
+            var v = _list[index];
+            return new Vector2(v.X, v.Y);
+        }
     }
 
     private List<(Collider2D Self, Collider2D Other, Vector2 Point, Vector2 Normal)> _dispatching = new();

@@ -92,7 +92,11 @@ internal sealed class TimerScheduler
                     t.Cancelled = true;
                     t.Host._timers?.Remove(t);
                 }
-                _world.Guard(t.Action, $"timer '{t.Name}' of {t.Host.GetType().Name}");
+                // The error's text is made only for an error: a timer fires many times a second.
+                _world.EnterDispatch();
+                try { t.Action(); }
+                catch (Exception e) { _world.ReportError(e, $"timer '{t.Name}' of {t.Host.GetType().Name}"); }
+                finally { _world.ExitDispatch(); }
             }
             _timers.RemoveAll(static t => t.Cancelled || t.Host._destroyed);
         }

@@ -140,6 +140,9 @@ public sealed class Text : Graphic
     private readonly List<RichSegment> _segments = new();
     private readonly List<Token> _tokens = new();
     private readonly List<TextRun> _runs = new();
+    /// <summary>The lines of the last layout (first token, end, width), kept so that a text that keeps changing, such as
+    /// a blinking label, lays out without allocating.</summary>
+    private readonly List<(int First, int End, float Width)> _lines = new();
     private Vector2 _blockSize;
     private int _lineCount;
 
@@ -295,7 +298,8 @@ public sealed class Text : Graphic
         float maxWidth = _wrap ? Math.Max(size.X, 0) : float.PositiveInfinity;
 
         // Greedy fill: a word group (words glued across styles) moves to a new line when it does not fit.
-        var lineStarts = new List<(int First, int End, float Width)>();
+        var lineStarts = _lines;
+        lineStarts.Clear();
         int lineFirst = 0;
         float x = 0;
         int i = 0;

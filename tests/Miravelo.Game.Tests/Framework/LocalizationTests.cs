@@ -47,6 +47,22 @@ public sealed class LocalizationTests : FrameworkTest
         Assert.Equal(expected, LocalizationManager.Get(key));
     }
 
+    [Fact]
+    public void A_text_asked_for_again_follows_a_change_of_language()
+    {
+        UseTable(Table);
+        DeviceStub.SystemLanguage = SystemLanguage.English;
+        Assert.Equal("Yes", LocalizationManager.Get("Sim"));
+        Assert.Equal("Yes", LocalizationManager.Get("Sim"));
+        LocalizationManager.SwitchLanguage(SystemLanguage.French, updateLocalizedTexts: false);
+        Assert.Equal("Oui", LocalizationManager.Get("Sim"));
+        Assert.Equal("CRÉDITS INSUFFISANTS", LocalizationManager.Get("CRÉDITOS INSUFICIENTES"));
+        LocalizationManager.SwitchLanguage(SystemLanguage.Portuguese, updateLocalizedTexts: false);
+        Assert.Equal("Sim", LocalizationManager.Get("Sim"));
+        LocalizationManager.SwitchLanguage(SystemLanguage.English, updateLocalizedTexts: false);
+        Assert.Equal("Yes", LocalizationManager.Get("Sim"));
+    }
+
     [Theory]
     [InlineData(SystemLanguage.Portuguese)]
     [InlineData(SystemLanguage.German)]

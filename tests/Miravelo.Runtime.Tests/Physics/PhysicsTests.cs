@@ -79,6 +79,83 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(stopped, first.Position);
     }
 
+    /// <summary>
+    /// A ball at 150 units a step (three times the thickness of what it meets) stops at its first contact with a thin
+    /// wall, a tilted one, a peg and a ball at rest, where a step of the solver alone would carry it into or through.
+    /// </summary>
+    [Theory]
+    [InlineData("wall", 0f)]
+    [InlineData("tilted", 45f)]
+    [InlineData("peg", 0f)]
+    [InlineData("resting", 0f)]
+    public void A_fast_ball_stops_at_its_first_contact_with_a_static_or_kinematic_shape(string kind, float tilt)
+    {
+        StopAtContact.Count = 0;
+        var target = new SceneObject("target") { LocalPosition = new Vector3(1000, 300, 0), LocalRotation = tilt };
+        float reach;
+        switch (kind)
+        {
+            case "peg":
+                target.AddComponent<CircleCollider2D>().Radius = 5;
+                reach = 30;
+                break;
+            case "resting":
+                target.AddComponent<PhysicsBody>().IsKinematic = true;
+                target.AddComponent<CircleCollider2D>().Radius = 25;
+                reach = 50;
+                break;
+            default:
+                target.AddComponent<BoxCollider2D>().Size = new Vector2(10, 400);
+                reach = 30;
+                break;
+        }
+        var ball = Ball("ball", 200, 300);
+        ball.GetComponent<ConstantForce2D>()!.Force = Vector2.Zero;
+        ball.GetComponent<PhysicsBody>()!.Velocity = new Vector2(9000, 0);
+
+        Assert.True(_host.StepUntil(() => StopAtContact.Count == 1, 2));
+        Assert.Equal(new[] { "target" }, ball.GetComponent<StopAtContact>()!.Others);
+        // Distance from the target's centre (a wall: from its middle plane) to the ball's centre.
+        var rel = new Vector2(ball.Position.X - 1000, ball.Position.Y - 300);
+        float rad = tilt * MathF.PI / 180;
+        float distance = kind is "wall" or "tilted" ? MathF.Abs(Vector2.Dot(rel, new Vector2(MathF.Cos(rad), MathF.Sin(rad)))) : rel.Length();
+        Assert.InRange(distance, reach - 1, reach + 1.5f);
+    }
+
+    /// <summary>Cutting a fast fall short keeps its bounce, and a ball that rolls along a floor rolls on.</summary>
+    [Fact]
+    public void A_fast_ball_bounces_off_a_thin_floor_and_a_rolling_ball_keeps_rolling()
+    {
+        var floor = new SceneObject("floor") { LocalPosition = new Vector3(1000, 100, 0) };
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(2000, 10);
+        floor.GetComponent<BoxCollider2D>()!.Bounciness = 0.8f;
+        SceneObject Drop(string name, float x, float y, Vector2 velocity)
+        {
+            var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
+            var body = o.AddComponent<PhysicsBody>();
+            body.FreezeRotation = true;
+            body.Velocity = velocity;
+            var c = o.AddComponent<CircleCollider2D>();
+            c.Radius = 20;
+            c.Bounciness = 0.8f;
+            return o;
+        }
+        var faller = Drop("faller", 500, 600, new Vector2(0, -9000));
+        var roller = Drop("roller", 200, 125, new Vector2(600, 0));
+
+        float lowest = float.MaxValue, highestAfter = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            _host.StepFrame();
+            lowest = MathF.Min(lowest, faller.Position.Y);
+            if (i > 10) highestAfter = MathF.Max(highestAfter, faller.Position.Y);
+            Assert.True(roller.Position.Y > 120, $"the roller sank to {roller.Position.Y}");
+        }
+        Assert.InRange(lowest, 100 + 5 + 20 - 1.5f, 100 + 5 + 20 + 5);
+        Assert.True(highestAfter > 400, $"bounced up to {highestAfter} only");
+        Assert.True(roller.Position.X > 200 + 600 * 0.5f, $"the roller stopped at {roller.Position.X}");
+    }
+
     [Fact]
     public void Bodies_follow_gravity_on_the_scaled_clock_and_code_that_moves_an_object_moves_its_body()
     {

@@ -44,6 +44,7 @@ public sealed class LocalizationManager : SingletonPersistanceAuto<LocalizationM
 
     private void LoadTranslations()
     {
+        _resolved.Clear();
         translationData = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         if (settings?.csvFile is null) return;
         foreach (var row in CsvReader.ReadRows(settings.csvFile.text))
@@ -64,7 +65,24 @@ public sealed class LocalizationManager : SingletonPersistanceAuto<LocalizationM
         var language = SettingsData.Instance.GetLanguage;
         if (language == s.dafaultLanguage || !service.isReady) return key;
         if (service.translationData.Count == 0) return key;
-        if (!service.translationData.TryGetValue(Key(key), out var translations)) return key;
+        // Texts are asked for every time they blink or a label is set: each key is looked up once per language.
+        if (service._resolvedLanguage != language)
+        {
+            service._resolved.Clear();
+            service._resolvedLanguage = language;
+        }
+        if (service._resolved.TryGetValue(key, out var resolved)) return resolved;
+        resolved = Translate(s, service.translationData, key, language);
+        service._resolved[key] = resolved;
+        return resolved;
+    }
+
+    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
+    private SystemLanguage? _resolvedLanguage;
+
+    private static string Translate(LocalizationSettings s, Dictionary<string, List<string>> table, string key, SystemLanguage language)
+    {
+        if (!table.TryGetValue(Key(key), out var translations)) return key;
         int column = s.languages.FindIndex(l => l.language == language);
         if (column < 0 || column >= translations.Count) return key;
         string translation = translations[column];

@@ -26,7 +26,7 @@ public static class ListExtensions
     public static T ToEnum<T>(this string? value) where T : struct, Enum
     {
         if (string.IsNullOrEmpty(value)) return default;
-        foreach (var name in Enum.GetNames<T>())
+        foreach (var name in EnumNames<T>.All)
             if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
         throw new ArgumentException($"{typeof(T).Name} has no value named '{value}'", nameof(value));
     }
@@ -98,4 +98,11 @@ public static class ListExtensions
 
     /// <summary>The objects of the components.</summary>
     public static List<SceneObject> ToObjects(this IEnumerable<Component> list) => list.Select(c => c.Owner).ToList();
+}
+
+/// <summary>An enumeration's names, read once: <see cref="Enum.GetNames{TEnum}"/> copies them on every call, and the
+/// language is parsed from its name whenever a text is translated.</summary>
+internal static class EnumNames<T> where T : struct, Enum
+{
+    public static readonly string[] All = Enum.GetNames<T>();
 }

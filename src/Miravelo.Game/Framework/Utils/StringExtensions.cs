@@ -20,7 +20,7 @@ public static class StringExtensions
     public static T ToEnum<T>(this string? text, T defaultValue) where T : struct, Enum
     {
         if (string.IsNullOrEmpty(text)) return defaultValue;
-        foreach (var name in Enum.GetNames<T>())
+        foreach (var name in EnumNames<T>.All)
             if (name == text) return Enum.Parse<T>(name);
         return default;
     }
