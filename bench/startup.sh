@@ -16,7 +16,7 @@ bare="$here/bench/Miravelo.BareWindow/bin/Release/net10.0/bare-window.dll"
 game="$here/src/Miravelo.Desktop/bin/Release/net10.0/miravelo.dll"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-: > "$data/bare"; : > "$data/game"; : > "$data/before"; : > "$data/phases"; : > "$data/late"
+: > "$data/bare"; : > "$data/bare-phases"; : > "$data/game"; : > "$data/before"; : > "$data/phases"; : > "$data/late"
 
 # Runs a game build once; appends its first picture's time to $2 and, from the second round on, its phases to $3.
 run_game() {
@@ -32,7 +32,9 @@ run_game() {
 
 i=0
 while [ $i -lt "$rounds" ]; do
-  dotnet "$bare" --stats | sed -n 's/^first frame shown \([0-9.]*\) ms.*/\1/p' >> "$data/bare"
+  dotnet "$bare" --stats > "$data/bare-out"
+  sed -n 's/^first frame shown \([0-9.]*\) ms.*/\1/p' "$data/bare-out" >> "$data/bare"
+  sed -n 's/^  Main at \([0-9.]*\) ms, window at \([0-9.]*\) ms.*/\1 \2/p' "$data/bare-out" >> "$data/bare-phases"
   if [ -n "$BEFORE" ]; then run_game "$BEFORE" before ""; fi
   run_game "$game" game "$data/phases"
   i=$((i + 1))
@@ -44,7 +46,9 @@ if [ -s "$data/phases" ]; then
 fi
 median() { sort -n "$1" | awk '{a[NR]=$1} END {print (NR % 2 ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2)}'; }
 b=$(median "$data/bare"); g=$(median "$data/game")
+cut -d' ' -f1 "$data/bare-phases" > "$data/bare-main"; cut -d' ' -f2 "$data/bare-phases" > "$data/bare-window"
 echo "bare window, first frame:            $b ms  (runs: $(tr '\n' ' ' < "$data/bare"))"
+echo "  its Main at $(median "$data/bare-main") ms, its window open at $(median "$data/bare-window") ms"
 if [ -n "$BEFORE" ]; then
   f=$(median "$data/before")
   echo "before, first frame with a picture:  $f ms  (runs: $(tr '\n' ' ' < "$data/before"))"

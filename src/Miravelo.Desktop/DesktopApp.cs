@@ -149,6 +149,10 @@ public sealed unsafe class DesktopApp
 
     private (FontSet?, IGameHost?, bool) BuildBesideTheWindow()
     {
+        // The first scene's clock runs from the moment the program asks for it, the host's set-up and the scene's
+        // build included, as after any scene load its build is: its fade-in goes in steps of 0.05 s, and a start
+        // that reached frame 1 sooner than that after the scene's build would show a blank frame.
+        _sceneStarted = Stopwatch.GetTimestamp();
         HostFactory.StartJitProfile(_options);
         _ = Task.Run(() =>
         {
@@ -174,8 +178,6 @@ public sealed unsafe class DesktopApp
         Startup.Mark("host set-up (beside the window)");
         string first = HostFactory.StartScene(_options);
         if (!HostFactory.HasScene(h, first)) return (set, h, false);
-        // The scene's clock runs from the moment it is asked for, its build included, as after any scene load.
-        _sceneStarted = Stopwatch.GetTimestamp();
         h.Start(first);
         Startup.Mark("first scene built (beside the window)");
         WarmUp(h);
