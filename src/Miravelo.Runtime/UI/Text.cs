@@ -395,12 +395,27 @@ public sealed class Text : Graphic
                 if (_tokens[q].Kind != TokenKind.Space) { allSpace = false; break; }
             if (!allSpace)
             {
-                string text = start == 0 && length == s.Text.Length ? s.Text : s.Text.Substring(start, length);
+                string text = start == 0 && length == s.Text.Length ? s.Text : Piece(s.Text, start, length);
                 _runs.Add(new TextRun(text, new Vector2(x, y), width, s.HasColor, s.Color, s.Bold || _bold, line));
             }
             x += width;
             k = stop;
         }
+    }
+
+    /// <summary>The pieces that earlier layouts cut from their texts, so that a label that keeps switching between the
+    /// same texts (a blinking one, wrapped over two lines) reuses them instead of cutting new strings each time.</summary>
+    private List<(string Source, int Start, string Text)>? _pieces;
+
+    private string Piece(string source, int start, int length)
+    {
+        var pieces = _pieces ??= new List<(string, int, string)>();
+        foreach (var p in pieces)
+            if (p.Start == start && p.Text.Length == length && string.Equals(p.Source, source, StringComparison.Ordinal)) return p.Text;
+        if (pieces.Count >= 16) pieces.Clear();
+        string text = source.Substring(start, length);
+        pieces.Add((source, start, text));
+        return text;
     }
 
     private void Tokenize(int segmentIndex, ITextMeasurer measurer)

@@ -53,12 +53,15 @@ public sealed class TimeManager : SingletonPersistanceAuto<TimeManager>
 
     protected override void OnStart() => StartRoutine(Executing());
 
+    /// <summary>One wait for every tick: a wait is only read, and the clock ticks for as long as the game runs.</summary>
+    private static readonly WaitSeconds OneSecond = Wait.RealSeconds(1f);
+
     private IEnumerator Executing()
     {
         serverTime = Clock.UtcNow;
         while (true)
         {
-            yield return Wait.RealSeconds(1f);
+            yield return OneSecond;
             serverTime = serverTime.AddSeconds(1);
         }
     }

@@ -53,7 +53,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     public DadadiZeza()
     {
-        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"), ClearTurbo)
+        auto = new AutoPlay(this, AutoPlay.JogaAutoLabel, ClearTurbo)
         {
             Period = 0.3f,
             Delay = 2f,

@@ -30,6 +30,20 @@ public sealed class AutoPlay
         _mayPress = mayPress ?? (static () => true);
     }
 
+    private sealed record JogaAuto(string Joga, string Auto, string Label);
+
+    private static JogaAuto? _jogaAuto;
+
+    /// <summary>"Joga Auto" in the player's language, the usual blinking label: joined once, not at every tick.</summary>
+    public static string JogaAutoLabel()
+    {
+        string joga = LocalizationManager.Get("Joga"), auto = LocalizationManager.Get("Auto");
+        var cached = _jogaAuto;
+        if (cached is null || !ReferenceEquals(cached.Joga, joga) || !ReferenceEquals(cached.Auto, auto))
+            _jogaAuto = cached = new JogaAuto(joga, auto, joga + " " + auto);
+        return cached.Label;
+    }
+
     /// <summary>Seconds from a tick to the press it schedules.</summary>
     public float Delay { get; init; } = 5f;
 
@@ -58,7 +72,7 @@ public sealed class AutoPlay
         {
             MachineBar.SetInteractable(BarButton.Auto, false);
             _machine.CancelTimer(TimerName);
-            MachineBar.SetLabel(BarLabel.Auto, LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
+            MachineBar.SetLabel(BarLabel.Auto, JogaAutoLabel());
         }
     }
 

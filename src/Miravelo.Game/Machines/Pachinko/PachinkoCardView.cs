@@ -30,11 +30,14 @@ public static class PachinkoCardView
         "CANTOS", "DUPLA", "CRUZ", "QUADRADO", "XADREZ", "TRIPLA", "LETRA", "VELHA", "PERÍMETRO", "QUÁDRUPLA", "ALMOST", "BINGO",
     };
 
+    // The tag's animator asks for its glyph every frame.
+    private static readonly string[] LetterGlyphs = CartelaPachinko.Word.Select(static c => c.ToString()).ToArray();
+
     /// <summary>The glyph of each tag code on a cell tag (codes 0 to 11, then the letters 20 to 27).</summary>
     public static string TagGlyph(int code) => code switch
     {
         0 => "4C", 1 => "L2", 2 => "+", 3 => "□", 4 => "X", 5 => "L3", 7 => "#", 8 => "▢", 9 => "L4", 10 => "A", 11 => "★",
-        >= CartelaPachinko.LetterTagBase and < CartelaPachinko.LetterTagBase + 8 => CartelaPachinko.Word[code - CartelaPachinko.LetterTagBase].ToString(),
+        >= CartelaPachinko.LetterTagBase and < CartelaPachinko.LetterTagBase + 8 => LetterGlyphs[code - CartelaPachinko.LetterTagBase],
         _ => "",
     };
 

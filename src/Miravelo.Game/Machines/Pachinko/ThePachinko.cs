@@ -50,7 +50,7 @@ public sealed partial class ThePachinko : Bingo
     public ThePachinko()
     {
         cards = new CardBank<CartelaPachinko>(cartelaOpen);
-        _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"), static () => !VarColorPachinko.pausa);
+        _auto = new AutoPlay(this, AutoPlay.JogaAutoLabel, static () => !VarColorPachinko.pausa);
     }
 
     // ---------------------------------------------------------------- scene references

@@ -38,7 +38,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         KeepsStoredBet: false, new DrawPace(0.1f, 0.09f, 0.04f, 1f, 0.1f, 0.04f), new CountUpTable(0.03f, (10000, 1000), (100, 100)),
         static () => NewRaffleManager());
 
-    public ViradOruro() : base(Profile, static () => T("Joga") + " " + T("Auto"))
+    public ViradOruro() : base(Profile, AutoPlay.JogaAutoLabel)
     {
     }
 

@@ -44,7 +44,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     public ZiveZavov()
     {
-        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"))
+        auto = new AutoPlay(this, AutoPlay.JogaAutoLabel)
         {
             Period = 0.4f,
             Delay = 0f,

@@ -64,7 +64,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 
     public ZurerOzuvo()
     {
-        auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
+        auto = new AutoPlay(this, AutoPlay.JogaAutoLabel);
     }
 
     // ---------------------------------------------------------------- scene references
