@@ -83,6 +83,9 @@ public sealed class WindowTests : IDisposable
         Expect(1290, 800, 0, 0, 0, "just outside the outlined rectangle");
         Expect(1500, 800, 0, 0, 0, "inside the outline");
         Expect(1303, 653, 0, 0, 0, "outside the rounded corner");
+        Expect(560, 420, 0, 0, 255, "a disc drawn after the clips were popped, past where they cut");
+        Expect(380, 970, 0, 0, 255, "a disc inside its clip");
+        Expect(420, 970, 0, 0, 0, "the same disc past its clip");
 
         // "Créditos" in white with a red outline.
         int white = 0, red = 0;

@@ -110,6 +110,11 @@ public sealed class DevHost : IGameHost
         l.Text("Créditos", new Vector2(100, 700), 120, Color.White, bold: true, outlineColor: new Color(1, 0, 0), outlineWidth: 6);
         l.Triangle(new Vector2(1000, 700), new Vector2(1200, 700), new Vector2(1100, 900), new Color(1, 0, 1));
         l.RoundedRectOutline(new Vector2(1300, 650), new Vector2(400, 300), 60, 20, new Color(0, 1, 1));
+        // Discs across the edge of the popped clips and of a clip of their own.
+        l.Circle(new Vector2(520, 420), 60, new Color(0, 0, 1));
+        l.PushClip(new Vector2(200, 920), new Vector2(200, 100));
+        l.Circle(new Vector2(400, 970), 50, new Color(0, 0, 1));
+        l.PopClip();
     }
 
     private static readonly string[] BodyLines =

@@ -59,15 +59,19 @@ public sealed class Renderer
 
         var canvas = box.CanvasRect;
         _clips.Reset(canvas);
+        _shapes.Bounds = ClipRect.From(canvas);
         _cut = null;
         _cutDepth = 0;
         _scissor = canvas;
         Raylib.BeginScissorMode(canvas.X, canvas.Y, Math.Max(canvas.Width, 0), Math.Max(canvas.Height, 0));
-        var bg = ToRaylib(list.Clear);
-        _shapes.Rect(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, bg, bg);
+        var commands = list.Commands;
+        if (!OpaqueCanvasFirst(commands))
+        {
+            var bg = ToRaylib(list.Clear);
+            _shapes.Rect(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, bg, bg);
+        }
 
         float s = box.Scale;
-        var commands = list.Commands;
         for (int index = 0; index < commands.Length; index++)
         {
             ref readonly var c = ref commands[index];
@@ -76,6 +80,7 @@ public sealed class Renderer
                 case DrawKind.PushClip:
                 {
                     var clip = _clips.Push(PixelRect.FromCanvas(c.Position, c.Size, box));
+                    _shapes.Bounds = ClipRect.From(clip);
                     if (_cut is not null) _cutDepth++;
                     else if (OnlyCuttableShapes(commands, index)) _cut = ClipRect.From(clip);
                     else Scissor(clip);
@@ -83,6 +88,7 @@ public sealed class Renderer
                 }
                 case DrawKind.PopClip:
                     if (!_clips.Pop()) continue;
+                    _shapes.Bounds = ClipRect.From(_clips.Current);
                     if (_cut is not null)
                     {
                         if (_cutDepth > 0) _cutDepth--;
@@ -144,6 +150,24 @@ public sealed class Renderer
         }
 
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Whether the list starts with an opaque rectangle over the whole canvas (a scene's background), which hides
+    /// the clear colour: under software GL a full-canvas quad costs as much as any other.
+    /// </summary>
+    internal static bool OpaqueCanvasFirst(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (commands.Length == 0) return false;
+        ref readonly var c = ref commands[0];
+        bool opaque = c.Kind switch
+        {
+            DrawKind.Rect => c.Rotation == 0f && c.Color.A8 == 255,
+            DrawKind.RectGradientV => c.Color.A8 == 255 && c.Color2.A8 == 255,
+            _ => false,
+        };
+        return opaque && c.Position.X <= 0 && c.Position.Y <= 0 &&
+               c.Position.X + c.Size.X >= DrawList.CanvasWidth && c.Position.Y + c.Size.Y >= DrawList.CanvasHeight;
     }
 
     /// <summary>Whether everything up to the matching pop is a shape that <see cref="ShapeBatch"/> can cut to the clip.</summary>

@@ -35,6 +35,12 @@ internal sealed class ShapeBatch
     /// </summary>
     public bool Shaded { get; set; }
 
+    /// <summary>
+    /// The clip in force: shaded quads are cut to it on the CPU (the scissor would drop the rest anyway), so what
+    /// lies off the canvas, such as the carousel's far machines, costs no vertices or binning.
+    /// </summary>
+    public ClipRect Bounds { get; set; } = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+
     /// <summary>Quads go on this texture, sampling the white texel at <paramref name="whiteUv"/>.</summary>
     public void UseTexture(uint texture, Vector2 whiteUv)
     {
@@ -199,16 +205,15 @@ internal sealed class ShapeBatch
     }
 
     /// <summary>
-    /// One quad for the shader: window rectangle x0..x1, y0..y1 (cut to <paramref name="clip"/>), its texture
+    /// One quad for the shader: window rectangle x0..x1, y0..y1 (cut to <paramref name="clip"/>, which lies within
+    /// <see cref="Bounds"/>, or else to the bounds), its texture
     /// coordinates the offset from <paramref name="centre"/>, the shape in the normal and the depth.
     /// </summary>
     private void ShadedQuad(float x0, float y0, float x1, float y1, Vector2 centre, Vector3 normal, float depth, RColor color, in ClipRect? clip)
     {
-        if (clip is { } c)
-        {
-            x0 = MathF.Max(x0, c.X0); y0 = MathF.Max(y0, c.Y0);
-            x1 = MathF.Min(x1, c.X1); y1 = MathF.Min(y1, c.Y1);
-        }
+        var k = clip ?? Bounds;
+        x0 = MathF.Max(x0, k.X0); y0 = MathF.Max(y0, k.Y0);
+        x1 = MathF.Min(x1, k.X1); y1 = MathF.Min(y1, k.Y1);
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(_texture);

@@ -19,6 +19,8 @@ namespace Miravelo.Desktop.Rendering;
 /// </summary>
 internal sealed class ShapeShader
 {
+    // The shape is decoded here, once a vertex, and handed on flat: the fragments, of which there are thousands for
+    // each vertex, only measure their distance to the edge.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -28,54 +30,62 @@ internal sealed class ShapeShader
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out vec4 fragShape;
+        flat out float fragShaded;
+        flat out vec4 fragShape;   // half size, corner radius, outline thickness (0: filled)
+        flat out vec4 fragCentre;  // colour at the centre; the vertex colour is the one at the rim
+        flat out float fragRadius; // where the rim colour is reached
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShape = vec4(vertexNormal, vertexPosition.z);
+            float kind = vertexPosition.z;
+            fragShaded = (kind < 0.5 && kind > -1.5) ? 0.0 : 1.0;
+            vec2 n = vertexNormal.xy / vertexNormal.z;
+            fragCentre = vertexColor;
+            fragRadius = 1.0;
+            if (kind > 0.0)
+            {
+                float code = kind - 1.0;
+                float thickness = floor(code / 65536.0);
+                fragShape = vec4(n, (code - thickness * 65536.0) / 16.0, thickness / 16.0);
+            }
+            else
+            {
+                float rg = floor(n.y + 0.5);
+                float ba = -kind - 2.0;
+                fragCentre = vec4(floor(rg / 256.0), rg - floor(rg / 256.0) * 256.0,
+                                  floor(ba / 256.0), ba - floor(ba / 256.0) * 256.0) / 255.0;
+                fragShape = vec4(n.x, n.x, n.x, 0.0);
+                fragRadius = max(n.x, 0.001);
+            }
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
 
     // Coverage is clamp(0.5 - distance): a ramp one pixel wide centred on the edge, as the tessellated shapes' fringe.
+    // One path for every shape (a disc is a rounded square with its radius for corners): software GL runs every
+    // branch of a shader for every fragment anyway.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in float fragShaded;
         flat in vec4 fragShape;
+        flat in vec4 fragCentre;
+        flat in float fragRadius;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            float kind = fragShape.w;
-            if (kind < 0.5 && kind > -1.5)
-            {
-                finalColor = texture(texture0, fragTexCoord) * fragColor;
-                return;
-            }
+            vec4 textured = texture(texture0, fragTexCoord) * fragColor;
             vec2 p = fragTexCoord;
-            vec2 n = fragShape.xy / fragShape.z;
-            if (kind > 0.0)
-            {
-                float code = kind - 1.0;
-                float thickness = floor(code / 65536.0);
-                float r = (code - thickness * 65536.0) / 16.0;
-                thickness /= 16.0;
-                vec2 q = abs(p) - n + r;
-                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-                if (thickness > 0.0) d = abs(d + thickness * 0.5) - thickness * 0.5;
-                finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
-                return;
-            }
-            float radius = n.x;
-            float rg = floor(n.y + 0.5);
-            float ba = -kind - 2.0;
-            vec4 centre = vec4(floor(rg / 256.0), rg - floor(rg / 256.0) * 256.0,
-                               floor(ba / 256.0), ba - floor(ba / 256.0) * 256.0) / 255.0;
-            float len = length(p);
-            vec4 c = mix(centre, fragColor, clamp(len / radius, 0.0, 1.0));
-            finalColor = vec4(c.rgb, c.a * clamp(0.5 - (len - radius), 0.0, 1.0));
+            float r = fragShape.z;
+            vec2 q = abs(p) - fragShape.xy + r;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            if (fragShape.w > 0.0) d = abs(d + fragShape.w * 0.5) - fragShape.w * 0.5;
+            vec4 c = mix(fragCentre, fragColor, clamp(length(p) / fragRadius, 0.0, 1.0));
+            vec4 shaded = vec4(c.rgb, c.a * clamp(0.5 - d, 0.0, 1.0));
+            finalColor = fragShaded > 0.5 ? shaded : textured;
         }
         """;
 

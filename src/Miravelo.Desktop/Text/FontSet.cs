@@ -105,7 +105,9 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         }
 
         var font = atlas.Font;
-        float pad = font.GlyphPadding;
+        // Each glyph's quad reaches one texel past its bitmap, as far as bilinear filtering draws from: the rest of
+        // the atlas padding around it is clear and would only cost fill.
+        const float pad = 1f;
         float w = font.Texture.Width, h = font.Texture.Height;
         // One run of quads straight into rlgl's batch: the same corners and texture coordinates as drawing each
         // glyph as a texture, without the per-glyph call's transition and state changes.
