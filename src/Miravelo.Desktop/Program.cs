@@ -41,21 +41,14 @@ public static class Program
     /// there is read or written. Returns the exit status when another instance holds it, after saying so on the
     /// console and in a message window; null to go on (also when no lock can be made there, with a log line).
     /// </summary>
-    internal static int? HoldDataDirectory(DesktopOptions options, TextWriter stderr, bool window = true)
+    private static int? HoldDataDirectory(DesktopOptions options, TextWriter stderr)
     {
         if (HostFactory.StartupFilesDirectory(options) is not { } directory) return null;
         if (DataDirectoryLock.TryTake(directory, out _dataDirectoryLock) != DataDirectoryLockResult.InUse) return null;
         stderr.WriteLine($"miravelo: {DataDirectoryLock.InUseMessage}: {directory}");
         stderr.Flush();
-        if (window) ShowInUse(directory, options.Frames);
+        ShowInUse(directory, options.Frames);
         return ExitCodes.AlreadyRunning;
-    }
-
-    /// <summary>Releases the lock <see cref="HoldDataDirectory"/> took (tests).</summary>
-    internal static void ReleaseDataDirectory()
-    {
-        _dataDirectoryLock?.Dispose();
-        _dataDirectoryLock = null;
     }
 
     /// <summary>
