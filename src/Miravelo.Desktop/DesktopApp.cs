@@ -277,7 +277,7 @@ public sealed unsafe class DesktopApp
             pump?.Update();
 
             frames++;
-            bool last = frames >= (_options.Frames ?? int.MaxValue) || host.QuitRequested;
+            bool last = frames >= (_options.Frames ?? int.MaxValue) || host.QuitRequested || QuitSignals.Received is not null;
 
             Raylib.BeginDrawing();
             renderer.Draw(list, box);
@@ -299,6 +299,10 @@ public sealed unsafe class DesktopApp
             }
             if (last) break;
         }
+
+        // A signal or the window's close button quits as the game's own quit does, which logs itself.
+        if (QuitSignals.Received is { } signal) PlatformLog.Write($"DesktopApp quit on {signal}: storing everything");
+        else if (Raylib.WindowShouldClose()) PlatformLog.Write("DesktopApp quit: the window was closed, storing everything");
 
         // Closed by the window manager: the last frame is already on screen, so draw it again to capture it.
         if (_options.Screenshot is not null && !screenshotTaken && list is not null)
@@ -326,8 +330,7 @@ public sealed unsafe class DesktopApp
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A folder that is not there is a mistyped path, not one to make.
             PngWriter.Write(path, image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
             return true;
         }
@@ -356,9 +359,11 @@ public sealed unsafe class DesktopApp
 public static class ExitCodes
 {
     public const int Ok = 0;
-    /// <summary>The window could not open or the screenshot could not be written.</summary>
+    /// <summary>The window could not open or the screenshot could not be written (its folder missing included).</summary>
     public const int Failure = 1;
     public const int NoDisplay = 2;
     public const int NoFont = 3;
+    /// <summary>Another instance plays on the same data directory.</summary>
+    public const int AlreadyRunning = 4;
     public const int BadArguments = 64;
 }

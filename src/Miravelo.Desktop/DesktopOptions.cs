@@ -27,6 +27,11 @@ public sealed record DesktopOptions
           --stats             print frame time, update and draw-list time and peak memory at exit
           --font FILE         draw text with the TrueType font FILE
           --help              show this help
+
+        Exit status: 0 done (also after SIGTERM, SIGINT or the window's close button, which quit
+        as the game's own quit does); 1 the window could not open or the screenshot could not be
+        written (its folder does not exist); 2 no display; 3 no usable font; 4 another instance is
+        already running with this data directory; 64 bad options.
         """;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>

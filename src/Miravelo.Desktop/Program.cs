@@ -3,6 +3,8 @@ using Miravelo.Desktop.Text;
 using Miravelo.Runtime.Hosting;
 using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Logging;
+using Miravelo.Runtime.Storage;
+using Raylib_cs;
 
 namespace Miravelo.Desktop;
 
@@ -19,11 +21,72 @@ public static class Program
         // The console is set up only when there is something to print: setting it up costs more than the rest of
         // what the main thread does before the window.
         var fonts = FontLocator.ForSystem(PlatformLog.Write);
+        var stderr = new DeferredWriter(() => Console.Error);
         int? early = Prepare(args, Environment.GetEnvironmentVariable, fonts,
-            new DeferredWriter(() => Console.Out), new DeferredWriter(() => Console.Error), out var options, out _,
+            new DeferredWriter(() => Console.Out), stderr, out var options, out _,
             deferFonts: true);
         Diagnostics.StartupTimeline.Current.Mark("options and display");
-        return early ?? new DesktopApp(options!, fonts).Run();
+        if (early is not null) return early.Value;
+        if (HoldDataDirectory(options!, stderr) is { } busy) return busy;
+        Diagnostics.StartupTimeline.Current.Mark("data directory locked");
+        using var signals = QuitSignals.Listen();
+        return new DesktopApp(options!, fonts).Run();
+    }
+
+    // Held until the process ends, whichever way it ends.
+    private static DataDirectoryLock? _dataDirectoryLock;
+
+    /// <summary>
+    /// Takes the data directory for this process when the start scene plays on the player's data, before anything
+    /// there is read or written. Returns the exit status when another instance holds it, after saying so on the
+    /// console and in a message window; null to go on (also when no lock can be made there, with a log line).
+    /// </summary>
+    private static int? HoldDataDirectory(DesktopOptions options, TextWriter stderr)
+    {
+        if (HostFactory.StartupFilesDirectory(options) is not { } directory) return null;
+        if (DataDirectoryLock.TryTake(directory, out _dataDirectoryLock) != DataDirectoryLockResult.InUse) return null;
+        stderr.WriteLine($"miravelo: {DataDirectoryLock.InUseMessage}: {directory}");
+        stderr.Flush();
+        ShowInUse(directory, options.Frames);
+        return ExitCodes.AlreadyRunning;
+    }
+
+    /// <summary>
+    /// The second instance's message, in a small window of its own (Raylib's built-in font: the text is plain ASCII),
+    /// until it is closed, a key or a button is pressed, or <paramref name="frames"/> have been drawn.
+    /// </summary>
+    private static void ShowInUse(string directory, int? frames)
+    {
+        const int width = 760, height = 210, margin = 28, size = 20;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, DesktopApp.Title);
+        if (!Raylib.IsWindowReady()) return;
+        try
+        {
+            Raylib.SetTargetFPS(30);
+            string where = directory;
+            while (where.Length > 8 && Raylib.MeasureText(where, size) > width - 2 * margin) where = "..." + where[4..];
+            var background = new Color(11, 16, 38, 255);
+            var gold = new Color(255, 200, 61, 255);
+            var white = new Color(255, 255, 255, 255);
+            var grey = new Color(170, 178, 204, 255);
+            for (int drawn = 0; !Raylib.WindowShouldClose(); drawn++)
+            {
+                if (drawn >= (frames ?? int.MaxValue) || Raylib.GetKeyPressed() != 0 ||
+                    Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) break;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(background);
+                Raylib.DrawText(DesktopApp.Title, margin, 22, 30, gold);
+                Raylib.DrawText("MIRAVELO is " + DataDirectoryLock.InUseMessage + ":", margin, 72, size, white);
+                Raylib.DrawText(where, margin, 102, size, grey);
+                Raylib.DrawText("Close this window, press a key or click to exit.", margin, 160, size, grey);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     /// <summary>
@@ -71,6 +134,12 @@ public static class Program
             stderr.WriteLine(NoDisplayMessage);
             return ExitCodes.NoDisplay;
         }
+        // Said now, not after a whole run that could never write its picture.
+        if (parsed.Screenshot is { } shot && ScreenshotFolderProblem(shot) is { } problem)
+        {
+            stderr.WriteLine($"miravelo: cannot write the screenshot {shot}: {problem}");
+            return ExitCodes.Failure;
+        }
         // The data directory is resolved by the runtime from this variable; the option outranks an inherited one.
         if (parsed.DataDir is not null)
             Environment.SetEnvironmentVariable("MIRAVELO_DATA_DIR", Path.GetFullPath(parsed.DataDir));
@@ -83,6 +152,19 @@ public static class Program
             return ExitCodes.NoFont;
         }
         return null;
+    }
+
+    private static string? ScreenshotFolderProblem(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            return string.IsNullOrEmpty(folder) || Directory.Exists(folder) ? null : $"the folder {folder} does not exist";
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>A writer that opens its target on the first write.</summary>

@@ -2,6 +2,7 @@ using Miravelo.Game.DevTools;
 using Miravelo.Game.Framework;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Demo;
+using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Tweens;
@@ -34,6 +35,7 @@ public static class MiraveloGame
     {
         FrameworkAssets.Register();
         FrameworkTemplates.Register();
+        SaveProblemNotice.Install();
         host.BeforeFirstScene.Add(TimeManager.Init);
         host.BeforeFirstScene.Add(LocalizationManager.Instance); // ready before the first scene's texts are built
         host.AfterFirstScene.Add(ScreenAnimUtilsHelper.Init);

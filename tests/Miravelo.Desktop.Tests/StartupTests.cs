@@ -58,6 +58,29 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_screenshot_into_a_folder_that_does_not_exist_stops_it_with_1_and_says_why()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "miravelo-no-such-folder-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(missing, "shot.png");
+        Assert.Equal(ExitCodes.Failure, Prepare(new[] { "--frames", "5", "--screenshot", shot }, new() { ["DISPLAY"] = ":0" }, true, out _, out var stderr));
+        Assert.Equal($"miravelo: cannot write the screenshot {shot}: the folder {missing} does not exist", stderr.Trim());
+        Assert.False(Directory.Exists(missing));
+
+        // A folder that is there, the current one included, goes on.
+        Assert.Null(Prepare(new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "shot.png") }, new() { ["DISPLAY"] = ":0" }, true, out _, out _));
+        Assert.Null(Prepare(new[] { "--screenshot", "shot.png" }, new() { ["DISPLAY"] = ":0" }, true, out _, out _));
+    }
+
+    [Fact]
+    public void The_help_lists_every_exit_status()
+    {
+        Assert.Equal(ExitCodes.Ok, Prepare(new[] { "--help" }, new(), false, out var stdout, out _));
+        foreach (int status in new[] { ExitCodes.Ok, ExitCodes.Failure, ExitCodes.NoDisplay, ExitCodes.NoFont, ExitCodes.AlreadyRunning, ExitCodes.BadArguments })
+            Assert.Contains($" {status} ", stdout);
+        Assert.Contains("already running with this data directory", stdout);
+    }
+
+    [Fact]
     public void The_data_dir_option_reaches_the_runtime_as_a_full_path()
     {
         string? before = Environment.GetEnvironmentVariable("MIRAVELO_DATA_DIR");

@@ -35,6 +35,7 @@ public sealed class WindowTests : IDisposable
     public void The_window_runs_its_frames_and_writes_the_last_one_with_stats()
     {
         string shot = Path.Combine(_dir, "shots", "last.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var result = Run("--frames", "120", "--screenshot", shot, "--stats", "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -6,8 +6,10 @@ namespace Miravelo.Game.Raffle;
 
 /// <summary>
 /// The player's experience: every staked credit adds <see cref="BID_SCORE_FACTOR"/> points, the points give the
-/// level. A process-wide service, created on first use and kept across scenes; it loads the score when it is created
-/// and writes it (and flushes the store) only when the game goes to the background or quits.
+/// level. A process-wide service, created on first use and kept across scenes; it loads the score when it is created,
+/// stores it at every change as the credits are (the store puts it on disk shortly after, with them), and flushes the
+/// store when the game goes to the background or quits. A process killed without either callback so loses no more
+/// than the credits would: it never comes back at an old level with its machines locked and its reward paid again.
 /// </summary>
 public sealed class ScoreManager : SingletonPersistanceAuto<ScoreManager>
 {
@@ -73,6 +75,7 @@ public sealed class ScoreManager : SingletonPersistanceAuto<ScoreManager>
     public void AddScore(int bid)
     {
         score += bid * BID_SCORE_FACTOR;
+        PreferenceStore.Current.SetFloat(PF_SCORE, score);
         UpdateLevel(true);
         OnLevelProgressUpdate?.Invoke(LevelProgress);
     }

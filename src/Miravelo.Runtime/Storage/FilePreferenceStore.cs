@@ -1,6 +1,8 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Miravelo.Runtime.Logging;
 
@@ -23,7 +25,11 @@ public enum PreferenceLoadSource
 /// over the file, after the previous file was copied to the backup, so a kill at any moment leaves either the old
 /// or the new content. An unreadable file is renamed with a ".corrupt" suffix and the store falls back to the
 /// backup, else starts empty. A file of which only some values cannot be read keeps the others; those are dropped
-/// and logged, and the original is copied to the ".corrupt" name before anything overwrites it.
+/// and logged, and the original is copied to the ".corrupt" name before anything overwrites it. A file that starts
+/// with a byte-order mark (UTF-8, UTF-16 or UTF-32, as editors save) is read in the encoding the mark names.
+/// A disk that refuses writes (full, read-only) changes nothing for the callers: each failed write is logged and
+/// leaves no temporary file, <see cref="PreferenceStore.WritesFailing"/> is raised when the failures start, and the
+/// writer keeps trying, so the first write that works stores everything.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -50,6 +56,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _closing;
     private bool _closed;
     private bool _mainIsGood;
+
+    // 1 while the disk refuses writes; set and cleared by whichever thread writes.
+    private int _failing;
 
     public FilePreferenceStore(string path, IPreferenceFileSystem? fileSystem = null, TimeSpan? writeDelay = null)
     {
@@ -314,13 +323,28 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             WriteFile(Serialize(snapshot), forgetPrevious);
+            if (Interlocked.Exchange(ref _failing, 0) == 1)
+                PlatformLog.Write($"{Tag} Write works again path={FilePath}: everything is stored");
             return true;
         }
         catch (Exception e)
         {
             PlatformLog.Write($"{Tag} Write failed path={FilePath} error={e.GetType().Name}: {e.Message}");
+            // A full disk leaves the temporary file written in part; the next try writes it again from the start.
+            DeleteQuietly(TempPath);
+            DeleteQuietly(BackupTempPath);
+            if (Interlocked.Exchange(ref _failing, 1) == 0) PreferenceStore.ReportWritesFailing(this);
             return false;
         }
+    }
+
+    /// <summary>True while the disk refuses the store's writes.</summary>
+    public bool WritesFailing => Volatile.Read(ref _failing) == 1;
+
+    private void DeleteQuietly(string path)
+    {
+        try { if (_fs.Exists(path)) _fs.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // One step per call on the seam: after any of them the main file is the old one or the new one.
@@ -388,11 +412,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private PreferenceLoadSource Load()
     {
-        foreach (var stale in new[] { TempPath, BackupTempPath })
-        {
-            try { if (_fs.Exists(stale)) _fs.Delete(stale); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        DeleteQuietly(TempPath);
+        DeleteQuietly(BackupTempPath);
 
         if (_fs.Exists(FilePath))
         {
@@ -474,7 +495,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             bytes = _fs.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            byte[] utf8 = ToUtf8(bytes, out string? encoding);
+            if (encoding != null) PlatformLog.Write($"{Tag} Load reads a {encoding} file path={path}");
+            using var doc = JsonDocument.Parse(utf8, ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -518,6 +541,82 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             error = e.Message;
             return ReadResult.Unreadable;
         }
+    }
+
+    // Only the sections' scalar values are read; a value nested deeper than any sane file is still one value to drop,
+    // not a reason to lose the file, so the reader sets no depth of its own (its work stays linear in the file's size).
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = int.MaxValue };
+
+    /// <summary>
+    /// The file as UTF-8: as it is without a byte-order mark, else decoded by its mark. A code unit that does not
+    /// decode becomes a byte that is never valid UTF-8, so it fails where such bytes of a UTF-8 file would: a text
+    /// value holding one is dropped, one between the values makes the file unreadable.
+    /// </summary>
+    internal static byte[] ToUtf8(byte[] bytes, out string? encoding)
+    {
+        ReadOnlySpan<byte> b = bytes;
+        encoding = null;
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            encoding = "UTF-8 with BOM";
+            return b[3..].ToArray();
+        }
+        (string Name, int Unit, bool BigEndian, int Mark)? by =
+            b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0x00, 0x00]) ? ("UTF-32LE", 4, false, 4) :
+            b.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF]) ? ("UTF-32BE", 4, true, 4) :
+            b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) ? ("UTF-16LE", 2, false, 2) :
+            b.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) ? ("UTF-16BE", 2, true, 2) : null;
+        if (by is not { } e) return bytes;
+        encoding = e.Name;
+        return Transcode(b[e.Mark..], e.Unit, e.BigEndian);
+    }
+
+    private static byte[] Transcode(ReadOnlySpan<byte> data, int unit, bool bigEndian)
+    {
+        const byte never = 0xFF; // no UTF-8 sequence holds it
+        var output = new ArrayBufferWriter<byte>(data.Length);
+        Span<byte> encoded = stackalloc byte[4];
+        int i = 0;
+        while (i < data.Length)
+        {
+            Rune rune;
+            bool valid;
+            if (data.Length - i < unit)
+            {
+                i = data.Length; // a cut-off last code unit
+                valid = false;
+                rune = default;
+            }
+            else if (unit == 4)
+            {
+                uint v = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[i..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[i..]);
+                i += 4;
+                valid = Rune.TryCreate(v, out rune);
+            }
+            else
+            {
+                char c = (char)(bigEndian ? BinaryPrimitives.ReadUInt16BigEndian(data[i..]) : BinaryPrimitives.ReadUInt16LittleEndian(data[i..]));
+                i += 2;
+                if (char.IsHighSurrogate(c) && data.Length - i >= 2)
+                {
+                    char low = (char)(bigEndian ? BinaryPrimitives.ReadUInt16BigEndian(data[i..]) : BinaryPrimitives.ReadUInt16LittleEndian(data[i..]));
+                    valid = Rune.TryCreate(c, low, out rune);
+                    if (valid) i += 2;
+                }
+                else
+                {
+                    valid = Rune.TryCreate(c, out rune);
+                }
+            }
+            if (!valid)
+            {
+                output.Write([never]);
+                continue;
+            }
+            int n = rune.EncodeToUtf8(encoded);
+            output.Write(encoded[..n]);
+        }
+        return output.WrittenSpan.ToArray();
     }
 
     private static void Drop(string path, string what, ref int dropped)

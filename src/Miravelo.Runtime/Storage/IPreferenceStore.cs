@@ -27,4 +27,16 @@ public interface IPreferenceStore
 public static class PreferenceStore
 {
     public static IPreferenceStore Current { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>
+    /// Raised, on the thread that found it, when a store's disk starts refusing its writes (full, read-only): at the
+    /// first failure, and again only after a write worked in between. The store keeps the values and keeps trying.
+    /// </summary>
+    public static event Action<IPreferenceStore>? WritesFailing;
+
+    internal static void ReportWritesFailing(IPreferenceStore store)
+    {
+        try { WritesFailing?.Invoke(store); }
+        catch (Exception e) { Logging.PlatformLog.Write($"PreferenceStore WritesFailing handler failed error={e}"); }
+    }
 }

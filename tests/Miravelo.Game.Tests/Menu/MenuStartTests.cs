@@ -27,6 +27,7 @@ public sealed class MenuStartTests : MenuTest
     // legacy credits, day and time (null: no key); then the credits, day and last time the records hold
     [InlineData(null, null, null, 200, 0, "")]
     [InlineData(7000, null, null, 7000, 0, "")]
+    [InlineData(-500, null, null, 0, 0, "")] // a damaged legacy balance reads as 0, as a stored one does
     [InlineData(null, 3, "2025-03-09T08:30:00.0000000Z", 200, 3, "03/09/2025 08:30:00")]
     [InlineData(120, 9, "2025-03-09T10:30:00.0000000+02:00", 120, 4, "03/09/2025 08:30:00")]
     [InlineData(null, -2, "ontem", 200, 0, "")]

@@ -199,7 +199,9 @@ public class PropertyTests
             Assert.Equal(bExtras, aExtras);
             Assert.Equal(literal.availableNumbers, fast.availableNumbers);
         }
-        // The tuning keys are written once per process, into whichever store was current first.
-        Assert.Equal(literalStore.Snapshot().Where(kv => !kv.Key.StartsWith("Stats_")), fastStore.Snapshot().Where(kv => !kv.Key.StartsWith("Stats_")));
+        // The tuning keys are written once per process, into whichever store was current first; the score is the
+        // process's one, which both engines raise, stored into whichever store is current at each stake.
+        static bool Own(KeyValuePair<string, object> kv) => !kv.Key.StartsWith("Stats_") && kv.Key != ScoreManager.PF_SCORE;
+        Assert.Equal(literalStore.Snapshot().Where(Own), fastStore.Snapshot().Where(Own));
     }
 }

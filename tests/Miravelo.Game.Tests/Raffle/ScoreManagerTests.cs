@@ -52,7 +52,7 @@ public class ScoreManagerTests
     }
 
     [Fact]
-    public void Loading_sets_the_level_silently_and_only_save_writes_the_score()
+    public void Loading_sets_the_level_silently_every_addition_stores_the_score_and_save_flushes_it()
     {
         using var scope = new EngineTestScope();
         scope.Store.SetFloat(ScoreManager.PF_SCORE, 650f);
@@ -66,7 +66,8 @@ public class ScoreManagerTests
 
         Assert.Equal(4, manager.Level);
         Assert.Equal(0, events);
-        Assert.Equal(650f, scope.Store.GetFloat(ScoreManager.PF_SCORE));
+        Assert.Equal(654f, scope.Store.GetFloat(ScoreManager.PF_SCORE));
+        Assert.Equal(0, scope.Store.SaveCount);
 
         manager.Save();
         Assert.Equal(654f, scope.Store.GetFloat(ScoreManager.PF_SCORE));

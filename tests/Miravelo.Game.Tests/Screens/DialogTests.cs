@@ -4,6 +4,7 @@ using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Links;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Storage;
 
 namespace Miravelo.Game.Tests.Screens;
 
@@ -169,5 +170,87 @@ public sealed class DialogTests : ScreenTest
         Host.Step(0.5f);
         Assert.True(Message.IsShowing);
         Assert.False(Message.dontShowAgainToggle!.IsOn);
+    }
+
+    [Fact]
+    public void A_disk_that_refuses_writes_is_told_once_in_turn_while_play_goes_on_and_the_first_write_that_works_stores_it_all()
+    {
+        string dir = Directory.CreateTempSubdirectory("miravelo-notice-").FullName;
+        string path = Path.Combine(dir, "preferences.json");
+        var disk = new RefusingDisk();
+        var file = new FilePreferenceStore(path, disk);
+        PreferenceStore.Current = file;
+        try
+        {
+            StartMachine();
+            YesNo.DoShow("Sair", "Deseja sair?", onYes: () => { });
+            Host.Step(0.5f);
+
+            // Each debit writes and flushes; the disk refuses every one of them.
+            disk.Refusing = true;
+            for (int i = 0; i < 3; i++)
+            {
+                CurrencyData.Instance.SubtractCreditos(10, true);
+                file.Save();
+                Wait(() => Log.Count(l => l.Contains("FilePreferenceStore Write failed", StringComparison.Ordinal)) > i);
+                Host.Step(0.2f);
+            }
+            // The notice waits for the question on screen, then comes alone.
+            Assert.False(MessageScreen.HasInstance && Message.IsShowing);
+            Host.Click("No");
+            Host.Step(1.2f);
+            Assert.True(Message.IsShowing);
+            Assert.Equal(SaveProblemNotice.Title, Message.textTitle!.Content);
+            Assert.Equal(SaveProblemNotice.Text, Message.textDescription!.Content);
+            Host.Click("ContinueButton");
+            Host.Step(1.0f);
+
+            // Writable again, then full again: no second notice in this run.
+            disk.Refusing = false;
+            CurrencyData.Instance.SubtractCreditos(10, true);
+            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+            disk.Refusing = true;
+            CurrencyData.Instance.SubtractCreditos(10, true);
+            file.Save();
+            Wait(() => file.WritesFailing);
+            Host.Step(1.5f);
+            Assert.False(Message.IsShowing);
+            Assert.Equal(1, Log.Count(l => l.Contains("ShowInTurn popup=" + SaveProblemNotice.Tag, StringComparison.Ordinal)));
+
+            // The first write that works stores everything that was refused.
+            disk.Refusing = false;
+            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+            using var next = new FilePreferenceStore(path);
+            Assert.Contains("\"Creditos\": 150", next.GetString(nameof(CurrencyData)));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            PreferenceStore.Current = Store;
+            file.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void Wait(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "waited in vain");
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>A data directory that turns read-only and back.</summary>
+    private sealed class RefusingDisk : PreferenceFileSystem
+    {
+        public volatile bool Refusing;
+
+        public override void WriteDurable(string path, byte[] data)
+        {
+            if (Refusing) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            base.WriteDurable(path, data);
+        }
     }
 }

@@ -158,6 +158,20 @@ public class FilePreferenceStoreTests : ServiceTest
 
     private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
+    /// <summary>What a damaged or unusual file keeps.</summary>
+    public enum Kept { Nothing, TheOthers, Everything }
+
+    // A good file as an editor saves it with a byte-order mark; the icon takes two UTF-16 code units.
+    private const string GoodFile = "{\"format\": 1, \"int\": {\"credits\": 300}, \"float\": {\"volume\": 0.25}, \"string\": {\"name\": \"Zé\", \"icon\": \"🎰\"}}";
+
+    private static byte[] WithMark(System.Text.Encoding encoding, string text) => [.. encoding.GetPreamble(), .. encoding.GetBytes(text)];
+
+    private static byte[] Utf16WithMark(string before, ushort[] units, string after) =>
+    [
+        0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(before),
+        .. units.SelectMany(u => new[] { (byte)u, (byte)(u >> 8) }), .. System.Text.Encoding.Unicode.GetBytes(after),
+    ];
+
     // A file of good values around one bad one.
     private static byte[] AroundBad(string where, byte[] bad)
     {
@@ -171,28 +185,40 @@ public class FilePreferenceStoreTests : ServiceTest
         return [.. Bytes(parts[0]), .. bad, .. Bytes(parts[1])];
     }
 
-    public static TheoryData<string, byte[], bool> DamagedFiles => new()
+    public static TheoryData<string, byte[], Kept> DamagedFiles => new()
     {
-        // what, content, whether the other values of the file are kept
-        { "not JSON", Bytes("hello"), false },
-        { "empty", Bytes(""), false },
-        { "truncated", Bytes("{\n  \"format\": 1,\n  \"int\": {\n    \"credits\": 5"), false },
-        { "an array", Bytes("[1, 2]"), false },
-        { "not UTF-8 between values", [(byte)'{', 0xff, 0xfe, (byte)'}'], false },
-        { "UTF-16 text", System.Text.Encoding.Unicode.GetBytes("{\"int\": {\"credits\": 5}}"), false },
-        { "a value of the wrong kind", AroundBad("int", Bytes("\"lives\": \"many\"")), true },
-        { "an int out of range", AroundBad("int", Bytes("\"lives\": 3000000000")), true },
-        { "a float where an int goes", AroundBad("int", Bytes("\"lives\": 2.5")), true },
-        { "a lone surrogate escape in a text", AroundBad("string", Bytes("\"lives\": \"a\\ud800b\"")), true },
-        { "a lone surrogate escape in a key", AroundBad("string", Bytes("\"\\udc00\": \"x\"")), true },
-        { "text that is not UTF-8", AroundBad("string", [.. Bytes("\"lives\": \"a"), 0xc3, 0x28, .. Bytes("\"")]), true },
-        { "a section of the wrong type", AroundBad("section", Bytes("\"float\": [1]")), true },
+        // what, content, what of the file is kept
+        { "not JSON", Bytes("hello"), Kept.Nothing },
+        { "empty", Bytes(""), Kept.Nothing },
+        { "truncated", Bytes("{\n  \"format\": 1,\n  \"int\": {\n    \"credits\": 5"), Kept.Nothing },
+        { "an array", Bytes("[1, 2]"), Kept.Nothing },
+        { "not UTF-8 between values", [(byte)'{', 0xff, 0xfe, (byte)'}'], Kept.Nothing },
+        { "UTF-16 text without a byte-order mark", System.Text.Encoding.Unicode.GetBytes("{\"int\": {\"credits\": 5}}"), Kept.Nothing },
+        { "a value of the wrong kind", AroundBad("int", Bytes("\"lives\": \"many\"")), Kept.TheOthers },
+        { "an int out of range", AroundBad("int", Bytes("\"lives\": 3000000000")), Kept.TheOthers },
+        { "a float where an int goes", AroundBad("int", Bytes("\"lives\": 2.5")), Kept.TheOthers },
+        { "a lone surrogate escape in a text", AroundBad("string", Bytes("\"lives\": \"a\\ud800b\"")), Kept.TheOthers },
+        { "a lone surrogate escape in a key", AroundBad("string", Bytes("\"\\udc00\": \"x\"")), Kept.TheOthers },
+        { "text that is not UTF-8", AroundBad("string", [.. Bytes("\"lives\": \"a"), 0xc3, 0x28, .. Bytes("\"")]), Kept.TheOthers },
+        { "a section of the wrong type", AroundBad("section", Bytes("\"float\": [1]")), Kept.TheOthers },
+        // Far deeper than the JSON reader's usual limit of 64.
+        { "a value nested 5000 deep", AroundBad("int", Bytes("\"lives\": " + new string('[', 5000) + new string(']', 5000))), Kept.TheOthers },
+        { "a section nested 5000 deep", AroundBad("section", Bytes("\"float\": " + new string('[', 5000) + new string(']', 5000))), Kept.TheOthers },
+        { "UTF-8 with a byte-order mark", WithMark(new System.Text.UTF8Encoding(true), GoodFile), Kept.Everything },
+        { "UTF-16LE with a byte-order mark", WithMark(new System.Text.UnicodeEncoding(false, true), GoodFile), Kept.Everything },
+        { "UTF-16BE with a byte-order mark", WithMark(new System.Text.UnicodeEncoding(true, true), GoodFile), Kept.Everything },
+        { "UTF-32LE with a byte-order mark", WithMark(new System.Text.UTF32Encoding(false, true), GoodFile), Kept.Everything },
+        { "UTF-32BE with a byte-order mark", WithMark(new System.Text.UTF32Encoding(true, true), GoodFile), Kept.Everything },
+        { "UTF-16 with a lone surrogate in a text",
+            Utf16WithMark("{\"int\": {\"credits\": 300}, \"float\": {\"volume\": 0.25}, \"string\": {\"name\": \"Zé\", \"lives\": \"a", [0xD800], "b\"}}"),
+            Kept.TheOthers },
+        { "UTF-16 cut in the middle of a code unit", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{\"int\": {\"credits\": 5}}"), 0x20], Kept.Nothing },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_keeps_what_can_be_read_and_its_original_and_never_throws(string what, byte[] content,
-        bool valuesKept)
+    public void A_damaged_or_unusual_file_keeps_what_can_be_read_and_its_original_and_never_throws(string what, byte[] content,
+        Kept kept)
     {
         WriteAndClose(s => s.SetInt("credits", 100));
         WriteAndClose(s => s.SetInt("credits", 200)); // the 100 is now the backup
@@ -200,8 +226,19 @@ public class FilePreferenceStoreTests : ServiceTest
 
         using (var store = Open())
         {
-            Assert.Equal(File.ReadAllBytes(store.CorruptPath), content);
-            if (valuesKept)
+            if (kept == Kept.Everything)
+            {
+                Assert.True(store.LoadSource == PreferenceLoadSource.Main, what);
+                Assert.Equal((300, 0.25f, "Zé", "🎰"),
+                    (store.GetInt("credits"), store.GetFloat("volume"), store.GetString("name"), store.GetString("icon")));
+                Assert.False(File.Exists(store.CorruptPath), what);
+                Assert.False(Logged("FilePreferenceStore Load dropped") || Logged("FilePreferenceStore Load failed"), what);
+            }
+            else
+            {
+                Assert.Equal(File.ReadAllBytes(store.CorruptPath), content);
+            }
+            if (kept == Kept.TheOthers)
             {
                 Assert.True(store.LoadSource == PreferenceLoadSource.Main, what);
                 Assert.Equal(300, store.GetInt("credits"));
@@ -210,7 +247,7 @@ public class FilePreferenceStoreTests : ServiceTest
                 Assert.False(store.HasKey("lives"), what);
                 Assert.True(Logged("FilePreferenceStore Load dropped an unreadable value"), what);
             }
-            else
+            else if (kept == Kept.Nothing)
             {
                 Assert.True(store.LoadSource == PreferenceLoadSource.Backup, what);
                 Assert.Equal(100, store.GetInt("credits"));
@@ -218,10 +255,18 @@ public class FilePreferenceStoreTests : ServiceTest
             }
             store.SetInt("credits", 150);
         }
-        // The damaged file never goes over the good backup.
         using var again = Open();
         Assert.Equal(PreferenceLoadSource.Main, again.LoadSource);
         Assert.Equal(150, again.GetInt("credits"));
+        if (kept == Kept.Everything)
+        {
+            // A file read whole is a good one: it becomes the backup as it was, and is written back as UTF-8.
+            Assert.Equal(content, File.ReadAllBytes(again.BackupPath));
+            Assert.Equal("Zé", again.GetString("name"));
+            Assert.Equal((byte)'{', File.ReadAllBytes(StorePath)[0]);
+            return;
+        }
+        // The damaged file never goes over the good backup.
         Assert.Contains("\"credits\": 100", File.ReadAllText(again.BackupPath));
         Assert.Equal(File.ReadAllBytes(again.CorruptPath), content);
     }
@@ -245,6 +290,91 @@ public class FilePreferenceStoreTests : ServiceTest
         Assert.Equal(PreferenceLoadSource.Empty, both.LoadSource);
         Assert.Empty(both.Snapshot());
         Assert.Equal("more garbage", File.ReadAllText(StorePath + ".bak.corrupt"));
+    }
+
+    [Fact]
+    public void A_full_disk_is_reported_once_leaves_no_temporary_file_and_the_first_write_that_works_stores_everything()
+    {
+        var fs = new FullDiskFileSystem();
+        FilePreferenceStore? store = null;
+        int reports = 0;
+        void OnFailing(IPreferenceStore s)
+        {
+            if (ReferenceEquals(s, store)) Interlocked.Increment(ref reports);
+        }
+        PreferenceStore.WritesFailing += OnFailing;
+        try
+        {
+            store = Open(fs);
+            store.SetInt("credits", 100);
+            Assert.True(store.Flush(Wait));
+
+            fs.Full = true;
+            for (int i = 1; i <= 3; i++)
+            {
+                store.SetInt("credits", 100 + i);
+                store.SetString("round", "r" + i);
+                store.Save(); // every flush tries again at once
+                WaitUntil(() => Log.Count(l => l.Contains("FilePreferenceStore Write failed", StringComparison.Ordinal)) >= i);
+                Assert.Empty(Directory.GetFiles(TempDir, "*.tmp"));
+            }
+            Assert.True(store.WritesFailing);
+            Assert.Equal(1, Volatile.Read(ref reports));
+            Assert.Equal(103, store.GetInt("credits")); // the callers never noticed
+            using (var onDisk = new FilePreferenceStore(StorePath)) Assert.Equal(100, onDisk.GetInt("credits"));
+
+            // Space again: the next write stores everything the failed ones held.
+            fs.Full = false;
+            store.SetInt("level", 2);
+            Assert.True(store.Flush(Wait));
+            Assert.False(store.WritesFailing);
+            Assert.True(Logged("FilePreferenceStore Write works again"));
+            using (var onDisk = new FilePreferenceStore(StorePath))
+                Assert.Equal((103, "r3", 2), (onDisk.GetInt("credits"), onDisk.GetString("round"), onDisk.GetInt("level")));
+            Assert.Empty(Directory.GetFiles(TempDir, "*.tmp"));
+
+            // Failing again after writes worked is news again.
+            fs.Full = true;
+            store.SetInt("credits", 104);
+            store.Save();
+            WaitUntil(() => Volatile.Read(ref reports) == 2);
+            fs.Full = false;
+            store.Dispose();
+            using var last = new FilePreferenceStore(StorePath);
+            Assert.Equal(104, last.GetInt("credits"));
+        }
+        finally
+        {
+            PreferenceStore.WritesFailing -= OnFailing;
+            store?.Dispose();
+        }
+    }
+
+    private static void WaitUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Wait;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "waited in vain");
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>A disk that, while full, writes half of what it is given and then refuses the rest.</summary>
+    private sealed class FullDiskFileSystem : PreferenceFileSystem
+    {
+        public volatile bool Full;
+
+        public override void WriteDurable(string path, byte[] data)
+        {
+            if (!Full)
+            {
+                base.WriteDurable(path, data);
+                return;
+            }
+            File.WriteAllBytes(path, data[..(data.Length / 2)]);
+            throw new IOException("No space left on device");
+        }
     }
 
     /// <summary>Counts the writer's steps and dies (every later call fails) after the chosen number.</summary>

@@ -112,4 +112,37 @@ public class SettingsAndDirectoriesTests : ServiceTest
         Assert.Equal(dir + "2", DataDirectory.Path);
         Assert.False(DataDirectory.ApplyArguments(new[] { "--scene", "MenuScreen" }));
     }
+
+    [Fact]
+    public void One_holder_at_a_time_takes_a_data_directory_and_a_dead_holder_leaves_no_lock()
+    {
+        string dir = Path.Combine(TempDir, "data");
+        Directory.CreateDirectory(dir);
+        Assert.Equal(DataDirectoryLockResult.Taken, DataDirectoryLock.TryTake(dir, out var first));
+        using (var store = new FilePreferenceStore(Path.Combine(dir, DataDirectory.PreferencesFileName)))
+        {
+            store.SetInt("credits", 500);
+
+            // A second game on the same directory is turned away before it opens a store to overwrite the first's.
+            Assert.Equal(DataDirectoryLockResult.InUse, DataDirectoryLock.TryTake(dir, out var second));
+            Assert.Null(second);
+            Assert.True(Logged("DataDirectoryLock held by another process"));
+            // Another directory is free.
+            string other = Path.Combine(TempDir, "other");
+            Directory.CreateDirectory(other);
+            Assert.Equal(DataDirectoryLockResult.Taken, DataDirectoryLock.TryTake(other, out var elsewhere));
+            elsewhere!.Dispose();
+        }
+
+        // The holder gone (its lock file stays): the next one takes the directory.
+        first!.Dispose();
+        Assert.True(File.Exists(Path.Combine(dir, DataDirectoryLock.FileName)));
+        Assert.Equal(DataDirectoryLockResult.Taken, DataDirectoryLock.TryTake(dir, out var next));
+        next!.Dispose();
+
+        // Where no lock can be made at all, play goes on without one.
+        Assert.Equal(DataDirectoryLockResult.Unavailable, DataDirectoryLock.TryTake(Path.Combine(TempDir, "missing"), out var none));
+        Assert.Null(none);
+        Assert.True(Logged("DataDirectoryLock cannot lock the data directory"));
+    }
 }

@@ -53,11 +53,21 @@ public sealed class CurrencyData : LocalData<CurrencyData>
 
     public bool CanSubtractCreditos(int amount) => Creditos - amount >= 0;
 
-    /// <summary>Takes the legacy credits when that key exists; writes nothing (the caller writes before setting its flag).</summary>
+    /// <summary>
+    /// Takes the legacy credits when that key exists; writes nothing (the caller writes before setting its flag).
+    /// A negative legacy balance reads as 0, as a negative stored one does.
+    /// </summary>
     public void ConvertoToLocalData()
     {
         var store = PreferenceStore.Current;
-        if (store.HasKey(LegacyCreditsKey)) Creditos = store.GetInt(LegacyCreditsKey);
+        if (!store.HasKey(LegacyCreditsKey)) return;
+        int legacy = store.GetInt(LegacyCreditsKey);
+        if (legacy < 0)
+        {
+            Log("ConvertoToLocalData negative credito={0} read as 0", legacy);
+            legacy = 0;
+        }
+        Creditos = legacy;
     }
 }
 
