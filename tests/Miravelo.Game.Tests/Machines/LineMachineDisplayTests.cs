@@ -67,15 +67,6 @@ public sealed class LineMachineDisplayTests : RackMachineTest
         Assert.Equal(new[] { "4", "4", "4", "4" }, Badges());
     }
 
-    // Card 1: row 1 complete and row 2 one ball short: one line paid, extra balls offered.
-    private BallPlan LineWithRow2Short()
-    {
-        var plan = Plan();
-        plan.Reserve(0, 13, 2, 5, 8, 11, 14).Reserve(3, 1, 4, 7, 10);
-        plan.Cells(0, 1, 4, 7, 10).Cells(0, 0, 3, 6, 9, 12).FillTo(33);
-        return plan;
-    }
-
     [Fact]
     public void The_turbo_lamp_is_lit_while_the_stored_switch_is_on_and_ZiveZavov_keeps_it_on()
     {
@@ -161,9 +152,7 @@ public sealed class LineMachineDisplayTests : RackMachineTest
         DadadiZezaMachine.NewRaffleManager = () => engine;
         StartRack(DadadiZezaMachine.SceneName);
         var zeza = (DadadiZezaMachine)Bingo.instance!;
-        var plan = Plan();
-        plan.Reserve(0, 13, 2, 5, 8, 11, 14);
-        plan.Cells(0, 1, 4, 7, 10).Cells(0, 0, 3, 6, 9, 12).FillTo(33);
+        var plan = LineWithRow2Short();
         engine.Main = plan.Balls;
         int bought = plan.NextFiller(1, 2, 3);
         engine.Extras.Enqueue(bought);
