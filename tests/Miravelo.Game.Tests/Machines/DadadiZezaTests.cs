@@ -29,20 +29,11 @@ public sealed class DadadiZezaTests : RackMachineTest
 
     private void StepUntilOffer() => Assert.True(Host.StepUntil(() => Zeza.temExtra && Zeza.cancelaCompra && !Zeza.comprou, 5), "no offer");
 
-    // Card 1: row 1 complete and row 2 one short (factor 3, 4 x bet).
-    private BallPlan LineWithRow2Short()
-    {
-        var plan = Plan();
-        plan.Reserve(0, 13, 2, 5, 8, 11, 14);
-        plan.Cells(0, 1, 4, 7, 10).Cells(0, 0, 3, 6, 9, 12).FillTo(33);
-        return plan;
-    }
-
     [Fact]
     public void After_two_bought_extras_Play_reveals_the_six_others_crossed_and_the_next_Play_pays_once()
     {
         Start();
-        var plan = LineWithRow2Short();
+        var plan = LineWithRow2Short(card4Row2: true);
         engine.Main = plan.Balls;
         engine.Extras.Enqueue(plan.NextFiller(1, 2, 3));
         engine.Extras.Enqueue(plan.NextFiller(1, 2, 3));
@@ -127,7 +118,7 @@ public sealed class DadadiZezaTests : RackMachineTest
     public void The_free_ball_costs_nothing_shows_its_marker_and_a_refused_purchase_takes_no_place()
     {
         Start();
-        var plan = LineWithRow2Short();
+        var plan = LineWithRow2Short(card4Row2: true);
         engine.Main = plan.Balls;
         engine.Extras.Enqueue(plan.NextFiller(1, 2, 3));
         engine.Extras.Enqueue(plan.NextFiller(1, 2, 3));
@@ -169,7 +160,7 @@ public sealed class DadadiZezaTests : RackMachineTest
     public void Auto_play_pays_each_winning_round_once_after_its_draw()
     {
         Start();
-        engine.Main = LineWithRow2Short().Balls;
+        engine.Main = LineWithRow2Short(card4Row2: true).Balls;
         Press("auto");
         for (int round = 1; round <= 3; round++)
         {

@@ -31,6 +31,19 @@ public abstract class RackMachineTest : MachineTest
         .ToArray();
 
     protected BallPlan Plan() => new(RackNumbers());
+
+    /// <summary>
+    /// Card 1 gets row 1 (one line: 4 x bet) and row 2 one ball short: it asks for extra balls, factor 3. The filler
+    /// keeps off card 1's other cells and, unless <paramref name="card4Row2"/>, off card 4's row 2.
+    /// </summary>
+    protected BallPlan LineWithRow2Short(bool card4Row2 = false)
+    {
+        var plan = Plan();
+        plan.Reserve(0, 13, 2, 5, 8, 11, 14);
+        if (!card4Row2) plan.Reserve(3, 1, 4, 7, 10);
+        plan.Cells(0, 1, 4, 7, 10).Cells(0, 0, 3, 6, 9, 12).FillTo(33);
+        return plan;
+    }
 }
 
 /// <summary>The ZiveZavov profile's engine with the round's balls written by the test (as <see cref="ScriptedHotEngine"/>).</summary>

@@ -28,15 +28,6 @@ public sealed class ZiveZavovTests : RackMachineTest
 
     private void StepUntilDrawn() => Assert.True(Host.StepUntil(() => Zive.curBall >= 33 && Zive.podeJogar, 30), "the draw did not end");
 
-    // Card 1 gets row 1 (one line: 4 x bet) and row 2 one ball short: it asks for extra balls, factor 3.
-    private BallPlan LineWithRow2Short()
-    {
-        var plan = Plan();
-        plan.Reserve(0, 13, 2, 5, 8, 11, 14).Reserve(3, 1, 4, 7, 10);
-        plan.Cells(0, 1, 4, 7, 10).Cells(0, 0, 3, 6, 9, 12).FillTo(33);
-        return plan;
-    }
-
     [Fact]
     public void A_round_without_prize_is_cleared_by_the_next_press_and_the_one_after_starts_a_round()
     {

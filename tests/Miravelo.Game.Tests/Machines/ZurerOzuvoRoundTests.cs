@@ -191,11 +191,27 @@ public sealed class ZurerOzuvoRoundTests : MachineTest
         Assert.DoesNotContain(Z.extraGratis, m => m!.ActiveSelf);
         Assert.Equal(33 + prices.Count, Find.WithTag(Bingo.CloneTag).Length);
 
-        // Cancel: the side A prize is paid at once, the engine is told once.
+        // The panel's slots show the balls bought, in order, and the others their number.
+        Host.StepFrame();
+        var slots = Z.e_painel!.GetComponent<ExtraSlots>()!;
+        Assert.Equal(prices.Count, slots.Shown);
+        for (int j = 0; j < 9; j++)
+        {
+            Assert.Equal(j < prices.Count, slots.balls[j]!.ActiveSelf);
+            if (j < prices.Count) Assert.Equal(Z.bolas[33 + j].ToString(CultureInfo.InvariantCulture), slots.numbers[j]!.Content);
+        }
+
+        // Cancel: the side A prize is paid at once, the engine is told once; the offer leaves the screen with it.
         Press("play");
         Assert.Equal(credits - bought + 4, Credits);
         Assert.Equal(new[] { 4 }, Finishes);
+        Host.StepFrame();
+        Assert.True(Z.pagando);
+        Assert.Equal(-2.92f, Z.PanelX, 2);
+        Assert.Equal(LocalizationManager.Get("Aposta"), Z.txtApostaTitle!.Content);
+        Assert.Equal("4", Z.txtAposta!.Content);
         StepUntilClear();
+        Assert.Equal(0, slots.Shown);
         Assert.Equal(-2.92f, Z.PanelX, 2);
         Assert.Equal(196 - bought + 4, Credits);
     }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Sound;
 using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Input;
 using Miravelo.Runtime.UI;
 
@@ -13,7 +15,9 @@ namespace Miravelo.Game.Machines.Core;
 /// <summary>
 /// The machine's button bar: menu, new numbers, bet, turbo, auto and play. Each click plays the click sound and
 /// reaches the running machine; what it does is the machine's decision, and the machine switches the buttons on and
-/// off and rewrites the play, turbo and auto labels. The space bar presses play.
+/// off and rewrites the play, turbo and auto labels. The space bar presses play. The turbo button's lamp shows the
+/// stored turbo switch, which every machine reads and some keep on from one round (or machine) to the next: lit while
+/// it is on, whenever the button stands for turbo (not while it buys an extra ball).
 /// </summary>
 public sealed class ButtonHUD : Singleton<ButtonHUD>
 {
@@ -30,6 +34,12 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
     public Text? txtTurbo;
     public Text? txtAuto;
 
+    /// <summary>The turbo button's lamp (shown while the button reads "Turbo"), its lit face and the glow round the button.</summary>
+    public SceneObject? turboLamp, turboLampOn, turboGlow;
+
+    /// <summary>The lamp shows turbo on.</summary>
+    public bool TurboLit => turboLampOn != null && turboLampOn.ActiveInHierarchy;
+
     protected override void OnStart()
     {
         if (menu != null) menu.OnClick.AddListener(OnClickMenu);
@@ -42,10 +52,26 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
 
     protected override void OnUpdate()
     {
+        ShowTurboSwitch();
         // A question on screen owns the keyboard as it owns the pointer.
         if (!GameInput.KeyPressed(Key.Space) || GameInput.TextEntryActive || play == null) return;
         if (PopUpManager.GetScreensOpenedCount > 0) return;
         play.Click();
+    }
+
+    /// <summary>The lamp follows the stored switch while the button reads "Turbo".</summary>
+    private void ShowTurboSwitch()
+    {
+        bool asTurbo = txtTurbo == null || txtTurbo.Content == LocalizationManager.Get("Turbo");
+        bool lit = asTurbo && BingoData.Instance.Turbo;
+        SetActive(turboLamp, asTurbo);
+        SetActive(turboLampOn, lit);
+        SetActive(turboGlow, lit);
+    }
+
+    private static void SetActive(SceneObject? obj, bool on)
+    {
+        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }
 
     public void OnClickMenu()
@@ -138,10 +164,39 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
         hud.txtJoga = hud.play.Owner.FindChild("Label")!.GetComponent<Text>();
         hud.txtTurbo = hud.turbo.Owner.FindChild("Label")!.GetComponent<Text>();
         hud.txtAuto = hud.auto.Owner.FindChild("Label")!.GetComponent<Text>();
+        BuildTurboLamp(hud, hud.turbo.Owner, new Vector2(230, h));
 
         // Between the bet button (ends at 674) and the turbo button (starts at 1046).
         info = LookKit.Box(bar, "Info", new Vector2(340, 104), new Vector2(-100, 10), new Vector2(0.5f, 0f));
         info.Rect!.Pivot = new Vector2(0.5f, 0f);
         return hud;
+    }
+
+    // A lamp at the pill's left end, clear of the label, and a gold ring round the pill while turbo is on.
+    private static void BuildTurboLamp(ButtonHUD hud, SceneObject button, Vector2 size)
+    {
+        var glow = LookKit.Box(button, "turboGlow", size + new Vector2(14, 14), new Vector2(0, 0));
+        LookKit.Backing(glow, Palette.Gold.WithAlpha(0.18f), (size.Y + 14) / 2, Palette.GoldHighlight, 5);
+        glow.SetAsFirstSibling(); // under the label
+        glow.SetActive(false);
+        hud.turboGlow = glow;
+
+        var lamp = LookKit.Box(button, "turboLamp", new Vector2(26, 26), new Vector2(16, 3), new Vector2(0f, 0.5f));
+        var off = lamp.AddComponent<Disc>();
+        off.Color = Palette.Shade(Palette.Alert, -0.65f);
+        off.RimColor = Palette.Shade(Palette.Alert, -0.3f);
+        off.RaycastTarget = false;
+        var on = LookKit.Box(lamp, "aceso", new Vector2(26, 26));
+        var light = on.AddComponent<Disc>();
+        light.Color = Palette.GoldHighlight;
+        light.RimColor = Palette.Gold;
+        light.HighlightColor = Color.White.WithAlpha(0.8f);
+        light.RaycastTarget = false;
+        on.SetActive(false);
+        hud.turboLamp = lamp;
+        hud.turboLampOn = on;
+        // The label makes room for the lamp.
+        var label = button.FindChild("Label")!.Rect!;
+        label.AnchoredPosition += new Vector2(12, 0);
     }
 }

@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Links;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Sound;
@@ -14,6 +15,7 @@ using Miravelo.Game.Services.Shop;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Rendering;
+using Miravelo.Runtime.Timing;
 using Miravelo.Runtime.Tweens;
 using Miravelo.Runtime.UI;
 
@@ -22,7 +24,8 @@ namespace Miravelo.Game.Machines.Core;
 /// <summary>
 /// The top bar of a machine scene: the credits, the player's level with its progress and the shop button. It slides
 /// down into view and back up: its toggle tab switches it, it hides itself when a round starts, and the coin-award
-/// effect brings it into view when credits arrive.
+/// effect brings it into view when credits arrive; brought down that way, it goes back up a few seconds after the
+/// last credits arrived and the last popup closed, so that it does not stay over the machine.
 /// </summary>
 public sealed class TopHUD : Singleton<TopHUD>, ITopBar
 {
@@ -79,6 +82,13 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
 
     public bool IsVisible => visible;
 
+    /// <summary>Seconds the bar stays in view after the credits it came down for, once no popup is open.</summary>
+    public const float CreditsShowSeconds = 3f;
+
+    // In view because credits arrived (not by the player's tab), and when it goes back up.
+    private bool _shownForCredits;
+    private float _hideAt;
+
     protected override void OnStart() => StartRoutine(Starting());
 
     private IEnumerator Starting()
@@ -107,7 +117,14 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         FollowEngine();
     }
 
-    protected override void OnUpdate() => FollowEngine();
+    protected override void OnUpdate()
+    {
+        FollowEngine();
+        if (!_shownForCredits) return;
+        // A popup on screen (the level-up, the review question) keeps it in view; the wait starts once it is gone.
+        if (PopUpManager.GetScreensOpenedCount > 0) _hideAt = Clock.UnscaledTime + CreditsShowSeconds;
+        else if (Clock.UnscaledTime >= _hideAt) Hide();
+    }
 
     /// <summary>
     /// Listens to the round starts of this scene's own machine. The engine built last may belong to a scene that is
@@ -140,7 +157,15 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         return originalPosition + new Vector3(0, height, 0);
     }
 
+    /// <summary>Slides the bar into view, for the credits that arrive (it goes back up by itself once they have).</summary>
     public void Show()
+    {
+        ShowBar();
+        _shownForCredits = true;
+        _hideAt = Clock.UnscaledTime + CreditsShowSeconds;
+    }
+
+    private void ShowBar()
     {
         Logg.LogInfo(Tag, "Show");
         visible = true;
@@ -155,6 +180,7 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
     {
         Logg.LogInfo(Tag, "Hide");
         visible = false;
+        _shownForCredits = false;
         if (toggleButtonImage != null) toggleButtonImage.Sprite = showSprite;
         if (content == null) return;
         Slide(GetHiddenPosition());
@@ -167,15 +193,18 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         Tween.MoveLocalTo(content!, to, animationTime).SetName(SlideTween);
     }
 
+    /// <summary>The tab: the bar comes down for as long as the player wants it, or goes back up.</summary>
     public void ToggleButton()
     {
         if (visible) Hide();
-        else Show();
+        else ShowBar();
     }
 
     public void UpdateCreditsUI(int value)
     {
         if (creditsText != null) creditsText.Content = FormatterUtils.ToStringNumber(value);
+        // Each coin that lands moves the wait on.
+        if (_shownForCredits) _hideAt = Clock.UnscaledTime + CreditsShowSeconds;
         if (value == finalCredits) animatingCredits = false;
     }
 

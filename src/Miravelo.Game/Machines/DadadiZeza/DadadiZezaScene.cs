@@ -52,9 +52,12 @@ public static class DadadiZezaScene
 
         BuildPrizeTable(canvas, machine);
         BuildCentre(canvas, machine);
-        BuildRightPanel(canvas, machine);
+        var crosses = BuildRightPanel(canvas, machine);
+        // Balls bought or revealed rest in the right panel's slots: the balls draw above the panel, the crosses above them.
+        machine.ballsParent!.SetAsLastSibling();
+        crosses.SetAsLastSibling();
         machine.cards = RackLayout.Cards<CartelaSilver>(canvas, machine.cartelaOpen, Accent,
-            static (parent, name, number, at) => SilverCardView.Build(parent, name, number, at), "Cartela", machine.onClick);
+            static (parent, name, number, at) => SilverCardView.Build(parent, name, number, at), "Cartela", machine.onClick, machine.txtcAposta);
         var bar = RackLayout.Bars(canvas, machine, Palette.Gold);
         machine.txtCredito = machine.txtCreditos;
         machine.txtCreditos = null;
@@ -72,12 +75,18 @@ public static class DadadiZezaScene
         var (amount, cover) = MachineLayout.JackpotBox(panel, LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"));
         amount.Color = Palette.GoldHighlight;
         machine.txtAcumuladoValue = amount;
-        // Here the cover is the badge of a jackpot that can be won, over the rule that says how.
+        // Here the machine shows the badge of a jackpot that can be won: a ribbon in the caption's place, so the
+        // amount shows under it; the cover with the rule stands over the amount the rest of the time.
+        var box = cover.Parent!;
         cover.Show(true);
-        var badge = LookKit.Box(cover.Parent!, "portaAcumulado", new Vector2(438, 96), Vector2.Zero, new Vector2(0.5f, 0f));
+        var badge = LookKit.Box(box, "portaAcumulado", new Vector2(438, 46), Vector2.Zero, new Vector2(0.5f, 1f));
         LookKit.Backing(badge, Palette.Shade(Palette.Gold, -0.5f), 16, Palette.Gold, 3);
-        LookKit.Label(badge, "texto", LocalizationManager.Get("VALENDO ATÉ A BOLA 31!"), TextSize.Body, new Vector2(420, 80), Vector2.Zero, Palette.GoldHighlight, bold: true);
+        LookKit.Label(badge, "texto", LocalizationManager.Get("VALENDO ATÉ A BOLA 31!"), TextSize.Small, new Vector2(420, 40), Vector2.Zero, Palette.GoldHighlight, bold: true);
+        badge.SetActive(false);
         machine.portaAcumulado = badge;
+        var swap = box.AddComponent<LogoGivesWayToOffer>();
+        swap.logo = cover;
+        swap.offer = badge;
         var divider = LookKit.Box(panel, "divider", new Vector2(400, 4), new Vector2(0, -160), new Vector2(0.5f, 1f));
         divider.AddComponent<Image>().Color = Palette.Gold;
         machine.divider = divider;
@@ -95,7 +104,7 @@ public static class DadadiZezaScene
         var centre = LookKit.Fill(canvas, "Centro");
         var frame = MachineLayout.AtWorld(centre, "moldura", new Vector2(900, 530), new Vector2(960, 747));
         LookKit.Backing(frame, Palette.Shade(Palette.Panel, -0.25f), 22, Accent, 3);
-        var title = LookKit.Label(centre, "nome", "DadadiZeza", TextSize.Title, new Vector2(440, 64), Vector2.Zero, Accent, bold: true);
+        var title = LookKit.Label(centre, "nome", DadadiZeza.SceneName, TextSize.Title, new Vector2(440, 64), Vector2.Zero, Accent, bold: true);
         title.FontSize = 58;
         title.OutlineColor = Palette.Shade(Accent, -0.6f);
         title.OutlineWidth = 3;
@@ -175,7 +184,8 @@ public static class DadadiZezaScene
 
     // ---------------------------------------------------------------- right: status, big ball, offer, slots
 
-    private static void BuildRightPanel(SceneObject canvas, DadadiZeza machine)
+    /// <summary>The right panel; returns the layer of the crosses over unbought slots.</summary>
+    private static SceneObject BuildRightPanel(SceneObject canvas, DadadiZeza machine)
     {
         var panel = LookKit.Panel(canvas, "Direita", new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner;
         panel.Rect!.Pivot = new Vector2(1f, 0f);
@@ -232,20 +242,14 @@ public static class DadadiZezaScene
         for (int j = 0; j < 8; j++)
         {
             var mark = MachineLayout.AtWorld(crosses, "cancelada" + (j + 1), new Vector2(BallSize), SlotCentre(j));
-            mark.AddComponent<Image>().Sprite = CrossSprite;
+            mark.AddComponent<Image>().Sprite = MachineLayout.UnboughtSprite;
             mark.SetActive(false);
             machine.cancelada[j] = mark;
         }
+        return crosses;
     }
 
     public static Vector2 SlotCentre(int j) => new(SlotsX + (j % 4 - 1.5f) * SlotStep, j < 4 ? SlotsRow1 : SlotsRow2);
-
-    private static readonly Sprite CrossSprite = new("Cancelada", static (in SpritePaint p) =>
-    {
-        p.Circle(0.5f, 0.5f, 0.5f, new Color(0.05f, 0.06f, 0.14f, 0.45f));
-        p.Line(0.18f, 0.18f, 0.82f, 0.82f, 0.12f, Palette.Alert);
-        p.Line(0.18f, 0.82f, 0.82f, 0.18f, 0.12f, Palette.Alert);
-    }, new Vector2(48, 48));
 }
 
 /// <summary>Grows and fades its object over half a second (the flash of a bought extra ball).</summary>

@@ -166,7 +166,7 @@ public static class DozEdozaScene
         machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 32), new Vector2(0, 6), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
 
         // The machine's name stands below the extra balls' row, where the offer opens: it gives way to the offer only.
-        MachineLayout.Logo(panel, "DozEdoza", Accent, new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f), 76, 52, -20, -74);
+        MachineLayout.Logo(panel, DozEdoza.SceneName, Accent, new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f), 76, 52, -20, -74);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));

@@ -417,7 +417,10 @@ public sealed class Girar : Component
     protected override void OnUpdate() => Owner.LocalRotation += degreesPerSecond * Miravelo.Runtime.Timing.Clock.DeltaTime;
 }
 
-/// <summary>Something (the machine's name) that stands where the offer opens steps aside while the offer shows.</summary>
+/// <summary>
+/// Something that shares its place with another steps aside while the other shows: the machine's name while the offer
+/// shows, a jackpot's cover while its badge shows.
+/// </summary>
 public sealed class LogoGivesWayToOffer : Component
 {
     public SceneObject? logo;

@@ -131,22 +131,23 @@ public static class RackLayout
     }
 
     /// <summary>
-    /// A row of numbered pills for the extra balls 1 to <paramref name="count"/>, each with its free-ball marker (a gold
-    /// "GRÁTIS" tag, hidden); returns the markers.
+    /// Numbered pills for the extra balls 1 to <paramref name="count"/>, <paramref name="perRow"/> to a row (rows go
+    /// down by <paramref name="step"/>.Y), each with its free-ball marker (a gold "GRÁTIS" pill, hidden); returns the
+    /// markers. A pill must be wide enough for "GRÁTIS" at a readable size (about 80 canvas units).
     /// </summary>
-    public static SceneObject?[] FreeBallMarkers(SceneObject parent, int count, Vector2 firstCentre, float step, Color accent)
+    public static SceneObject?[] FreeBallMarkers(SceneObject parent, int count, int perRow, Vector2 firstCentre, Vector2 step, Color accent)
     {
         var markers = new SceneObject?[count];
         for (int j = 0; j < count; j++)
         {
-            var at = firstCentre + new Vector2(j * step, 0);
-            var pill = MachineLayout.AtWorld(parent, "extraN" + (j + 1), new Vector2(step - 6, 40), at);
+            var at = firstCentre + new Vector2(j % perRow * step.X, -(j / perRow) * step.Y);
+            var pill = MachineLayout.AtWorld(parent, "extraN" + (j + 1), new Vector2(step.X - 6, 38), at);
             LookKit.Backing(pill, Palette.Shade(Palette.Panel, -0.5f), 12, accent, 2);
-            LookKit.Label(pill, "n", (j + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextSize.Small, new Vector2(step - 6, 40), Vector2.Zero, Palette.TextDim, bold: true);
-            var marker = MachineLayout.AtWorld(parent, "extraGratis" + (j + 1), new Vector2(step - 2, 44), at);
+            LookKit.Label(pill, "n", (j + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextSize.Small, new Vector2(step.X - 6, 38), Vector2.Zero, Palette.TextDim, bold: true);
+            var marker = MachineLayout.AtWorld(parent, "extraGratis" + (j + 1), new Vector2(step.X - 2, 42), at);
             LookKit.Backing(marker, Palette.Gold, 12, Palette.GoldHighlight, 2);
-            var text = LookKit.Label(marker, "gratis", LocalizationManager.Get("GRÁTIS"), TextSize.Small, new Vector2(step, 40), Vector2.Zero, Palette.CardNumber, bold: true);
-            text.FontSize = 12;
+            var text = LookKit.Label(marker, "gratis", LocalizationManager.Get("GRÁTIS"), TextSize.Small, new Vector2(step.X - 10, 40), Vector2.Zero, Palette.CardNumber, bold: true);
+            text.FontSize = 17;
             marker.SetActive(false);
             markers[j] = marker;
         }

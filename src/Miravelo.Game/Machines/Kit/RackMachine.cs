@@ -82,6 +82,9 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>The extra balls' places on the panel.</summary>
     public SceneObject?[] extraPos = Array.Empty<SceneObject?>();
 
+    /// <summary>One label per card showing the per-card bet.</summary>
+    public Text?[] txtcAposta = new Text?[CardBank<TCard>.Count];
+
     // ---------------------------------------------------------------- round state
 
     /// <summary>Play may act (false while the draw runs).</summary>
@@ -450,6 +453,7 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         int bet = CurrentAposta;
         ValorAposta = bet * cartelas;
         ShowStakeLabels(bet);
+        ShowCardBets(bet);
         bool flag = JackpotWinnable;
         ShowJackpotCover(flag);
         if (raffleManager != null) raffleManager.AccumulatedActive = flag;
@@ -458,6 +462,13 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
 
     /// <summary>The machine's labels of the stake and of the prizes for a per-card <paramref name="bet"/>.</summary>
     protected abstract void ShowStakeLabels(int bet);
+
+    /// <summary>Every card's badge shows the bet in force.</summary>
+    private void ShowCardBets(int bet)
+    {
+        string text = bet.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in txtcAposta) label.Set(text);
+    }
 
     /// <summary>The jackpot's cover: shown while the jackpot cannot be won, unless the machine shows its display instead.</summary>
     protected virtual void ShowJackpotCover(bool winnable) => portaAcumulado.Show(!winnable);
@@ -475,8 +486,21 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
 
     public override void btJoga()
     {
+        bool declining = temExtra;
         Joga();
         MachineBar.SetRoundLabels("Turbo", "Joga");
+        if (declining && pagando) ShowOfferClosed();
+    }
+
+    /// <summary>
+    /// Cancela ends the offer on screen at once, while the prize it leaves is paid: the price and the free ball's
+    /// markers go, and the stake shows again.
+    /// </summary>
+    protected virtual void ShowOfferClosed()
+    {
+        temExtra = false;
+        HideFreeBallMarkers();
+        eg.Show(false);
     }
 
     /// <summary>The next bet and its labels.</summary>

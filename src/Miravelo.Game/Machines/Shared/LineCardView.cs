@@ -12,8 +12,8 @@ namespace Miravelo.Game.Machines.Shared;
 /// <summary>
 /// Builds the look of a 3 x 5 line card and fills a <see cref="CartelaLinha"/>'s scene fields: a card-face panel with
 /// a header strip in the machine's accent (card number and bet), 15 rounded cells whose "state" animator paints them
-/// (normal, prize, marked, one ball away, and the two blink colours), the cells' crosses, the row arrows and the row
-/// overlays. The card's root carries a button (the machine wires it to open and close the card).
+/// (normal, prize, marked, one ball away, and the two blink colours), the cells' marks (a disc in the accent under the
+/// number), the row arrows and the row overlays. The card's root carries a button (the machine wires it to open and close the card).
 /// </summary>
 public static class LineCardView
 {
@@ -49,7 +49,6 @@ public static class LineCardView
         var grid = new Vector2(5 * CellSize + 4 * CellGap, 3 * CellSize + 2 * CellGap);
         float left = (Size.X - grid.X) / 2;
         float top = HeaderHeight + 10;
-        var cross = CrossSprite;
         for (int column = 0; column < 5; column++)
         {
             for (int row = 0; row < 3; row++)
@@ -62,12 +61,17 @@ public static class LineCardView
                 back.Color = Palette.CardFace;
                 back.OutlineColor = Palette.Shade(Palette.CardFace, -0.18f);
                 back.OutlineWidth = 2;
+                // The mark goes under the number, which stays readable on it.
+                var mark = LookKit.Box(cell, "x", new Vector2(CellSize - 10));
+                var dauber = mark.AddComponent<Disc>();
+                dauber.Color = accent.WithAlpha(0.4f);
+                dauber.RimColor = accent;
+                dauber.RaycastTarget = false;
+                mark.SetActive(false);
+                card.xMark[i] = mark;
                 var text = LookKit.Label(cell, "num", "", TextSize.Label, new Vector2(CellSize, CellSize), Vector2.Zero, Palette.CardNumber, bold: true);
                 text.FontSize = 40;
                 card.Numero[i] = text;
-                var mark = LookKit.Icon(cell, "x", cross, new Vector2(CellSize - 14), Vector2.Zero);
-                mark.Owner.SetActive(false);
-                card.xMark[i] = mark.Owner;
                 var animator = cell.AddComponent<Animator>();
                 animator.Controller = CellController(back, text, accent);
                 card.corFundo[i] = animator;
@@ -270,13 +274,6 @@ public static class LineCardView
         controller.AddState(blinkA, 0.3f, false, null, (_, _) => shape.Color = a);
         return controller;
     }
-
-    private static readonly Sprite CrossSprite = new("Cross", static (in SpritePaint p) =>
-    {
-        var c = Palette.Alert.WithAlpha(0.85f);
-        p.Line(0.1f, 0.1f, 0.9f, 0.9f, 0.12f, c);
-        p.Line(0.1f, 0.9f, 0.9f, 0.1f, 0.12f, c);
-    }, new Vector2(60, 60));
 
     private static Sprite ClosedSprite(Color accent, Vector2 size)
     {

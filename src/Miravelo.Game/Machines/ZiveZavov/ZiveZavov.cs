@@ -55,9 +55,6 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     // ---------------------------------------------------------------- scene references
 
-    /// <summary>One label per card showing the per-card bet.</summary>
-    public Text?[] txtcAposta = new Text?[4];
-
     /// <summary>Prize labels: full card, two lines, one line.</summary>
     public Text?[] txtPremios = new Text?[3];
 
@@ -119,14 +116,18 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     // ---------------------------------------------------------------- bet and cards
 
-    /// <summary>The stake, the prize labels and the cards' bet labels.</summary>
+    /// <summary>The stake and the prize labels.</summary>
     protected override void ShowStakeLabels(int bet)
     {
         for (int i = 0; i < 3 && i < txtPremios.Length; i++) txtPremios[i].Set(FormatterUtils.ToStringNumber(premios[2 - i] * bet));
         txtAposta.Set(LocalizationManager.Get("Aposta"));
         ShowStake(txtValor);
-        string betText = bet.ToString(CultureInfo.InvariantCulture);
-        foreach (var label in txtcAposta) label.Set(betText);
+    }
+
+    protected override void ShowOfferClosed()
+    {
+        base.ShowOfferClosed();
+        txtAposta.Set(LocalizationManager.Get("Aposta"));
     }
 
     /// <summary>Plays the panel's sound.</summary>

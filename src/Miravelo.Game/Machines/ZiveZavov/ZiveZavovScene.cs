@@ -85,7 +85,7 @@ public static class ZiveZavovScene
         var centre = LookKit.Fill(canvas, "Rack");
         var frame = MachineLayout.AtWorld(centre, "moldura", new Vector2(LaneRight - LaneLeft + 60, 260), new Vector2((LaneLeft + LaneRight) / 2, 830));
         LookKit.Backing(frame, Palette.Shade(Palette.Panel, -0.2f), 22, Accent, 3);
-        var title = LookKit.Label(frame, "nome", "ZiveZavov", TextSize.Title, new Vector2(600, 56), new Vector2(0, -6), Accent, bold: true, anchor: new Vector2(0.5f, 1f));
+        var title = LookKit.Label(frame, "nome", ZiveZavov.SceneName, TextSize.Title, new Vector2(600, 56), new Vector2(0, -6), Accent, bold: true, anchor: new Vector2(0.5f, 1f));
         title.FontSize = 54;
         title.OutlineColor = Palette.GoldHighlight;
         title.OutlineWidth = 2;
@@ -147,7 +147,7 @@ public static class ZiveZavovScene
         big.SetActive(false);
         machine.bolao = big;
 
-        var free = LookKit.Box(panel, "eg", new Vector2(438, 54), new Vector2(0, 118), new Vector2(0.5f, 0f));
+        var free = LookKit.Box(panel, "eg", new Vector2(438, 54), new Vector2(0, 148), new Vector2(0.5f, 0f));
         LookKit.Backing(free, Palette.Shade(Palette.Gold, -0.6f), 16, Palette.Gold, 2);
         var freeText = LookKit.Label(free, "texto", LocalizationManager.Get("Bola Extra Grátis!"), TextSize.Body, new Vector2(430, 50), Vector2.Zero, CorNine.Gold, bold: true);
         free.AddComponent<PiscaGratisNine>().flashingText = freeText;
@@ -155,7 +155,8 @@ public static class ZiveZavovScene
         free.SetActive(false);
         machine.eg = free;
 
-        LookKit.Label(panel, "extrasCaption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(420, 30), new Vector2(0, 70), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 0f));
-        machine.extraGratis = RackLayout.FreeBallMarkers(panel, 9, new Vector2(1653 - 4 * 47, 528), 47, Accent);
+        LookKit.Label(panel, "extrasCaption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(420, 30), new Vector2(0, 106), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 0f));
+        // Two rows (extras 1 to 5, then 6 to 9), so that a free ball's "GRÁTIS" fits its pill.
+        machine.extraGratis = RackLayout.FreeBallMarkers(panel, 9, 5, new Vector2(1653 - 2 * 84, 562), new Vector2(84, 46), Accent);
     }
 }

@@ -23,7 +23,7 @@ public static class DarodCardView
     public static readonly Vector2 StoneSize = new(78, 50);
     public const float Gap = 6f;
 
-    public readonly record struct Parts(CartelaDarod Card, Button Button, SceneObject Root);
+    public readonly record struct Parts(CartelaDarod Card, Button Button, SceneObject Root, Text TxtAposta);
 
     /// <summary>Row and place in the row (0 = leftmost) of each stone, in the card's zigzag numbering from the base.</summary>
     public static (int Row, int Place) Where(int stone) => stone switch
@@ -48,10 +48,14 @@ public static class DarodCardView
             anchor: new Vector2(0.5f, 1f)).Owner.Rect!.Pivot = new Vector2(0.5f, 1f);
         LookKit.Label(title, "txtCartela", number.ToString(CultureInfo.InvariantCulture), TextSize.Label, new Vector2(140, 40), new Vector2(0, 4), Palette.Text, bold: true,
             anchor: new Vector2(0.5f, 0f)).Owner.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var sides = LookKit.Box(root, "lados", new Vector2(150, 76), new Vector2(-14, -12), new Vector2(1f, 1f));
-        sides.Rect!.Pivot = new Vector2(1f, 1f);
-        LookKit.Backing(sides, Palette.Shade(accent, -0.45f), 16);
-        LookKit.Icon(sides, "piramide", SidesSprite(3, false), new Vector2(70, 60), Vector2.Zero);
+        var bet = LookKit.Box(root, "apostaCartela", new Vector2(150, 76), new Vector2(-14, -12), new Vector2(1f, 1f));
+        bet.Rect!.Pivot = new Vector2(1f, 1f);
+        LookKit.Backing(bet, Palette.Shade(accent, -0.45f), 16);
+        LookKit.Label(bet, "caption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(140, 30), new Vector2(0, -4), Palette.Text, bold: true,
+            anchor: new Vector2(0.5f, 1f)).Owner.Rect!.Pivot = new Vector2(0.5f, 1f);
+        var txtAposta = LookKit.Label(bet, "txtApostaCartela", "1", TextSize.Label, new Vector2(140, 40), new Vector2(0, 4), Palette.GoldHighlight, bold: true,
+            anchor: new Vector2(0.5f, 0f));
+        txtAposta.Owner.Rect!.Pivot = new Vector2(0.5f, 0f);
 
         // The side glow behind the stones, the stones, the coins over them.
         var wave = LookKit.Fill(root, "angelWave");
@@ -101,7 +105,7 @@ public static class DarodCardView
         card.treslinha.Pitch = 1.26f; // the pair's arpeggio a third higher
         card.bingo = MachineSounds.Source(sounds, "bingo", MachineSounds.Bingo, 0.6f);
         card.acumulado = MachineSounds.Source(sounds, "acumulado", MachineSounds.Acumulado, 0.65f);
-        return new Parts(card, button, root);
+        return new Parts(card, button, root, txtAposta);
     }
 
     private static readonly Dictionary<int, Sprite> Pyramids = new();

@@ -185,6 +185,15 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         base.btJoga();
     }
 
+    // The panel goes back behind its pillar with the offer.
+    protected override void ShowOfferClosed()
+    {
+        base.ShowOfferClosed();
+        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+        PanelX = pnx;
+        painel_aberto = false;
+    }
+
     // ---------------------------------------------------------------- play
 
     /// <summary>Play: pays a pending prize, clears a finished board, or starts a round.</summary>

@@ -37,8 +37,13 @@ public static class ZurerOzuvoScene
     /// <summary>The ball's push along its lane (canvas units x kg / s²; the turbo mass makes it 500 times faster).</summary>
     public const float Push = 1600f;
 
-    /// <summary>The panel's left edge at rest and its width (it slides out to the left, from behind the pillar).</summary>
-    public const float PanelWidth = 86f;
+    /// <summary>
+    /// The panel's size: as wide as its pillar, so it hides there at rest, and the part that comes out (the slide's
+    /// length) holds its contents; the rest stays behind the pillar, so it comes out from behind it.
+    /// </summary>
+    public const float PanelWidth = PillarWidth, PanelHeight = 500f, PillarWidth = 100f;
+
+    public const float ShownWidth = ZurerOzuvo.PanelStep * ZurerOzuvo.PanelSteps * CanvasSpace.UnitsPerWorldUnit;
 
     private static readonly Color Accent = Palette.ZurerOzuvo;
     private static readonly Color Sand = Color.Hex("#3A2A12");
@@ -119,34 +124,48 @@ public static class ZurerOzuvoScene
     {
         float restLeft = CanvasSpace.Center.X + (ZurerOzuvo.PanelOpenX + ZurerOzuvo.PanelStep * ZurerOzuvo.PanelSteps) * CanvasSpace.UnitsPerWorldUnit;
         var panel = new SceneObject("e_painel", canvas);
-        LookKit.Place(panel, new Vector2(PanelWidth, 500), Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f));
+        LookKit.Place(panel, new Vector2(PanelWidth, PanelHeight), Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f));
         panel.Position = new Vector3(restLeft, 740, 0);
         LookKit.Backing(panel, Palette.Shade(Accent, -0.6f), 14, Accent, 2);
-        var title = LookKit.Label(panel, "titulo", "Bola Extra", TextSize.Small, new Vector2(PanelWidth - 6, 56), new Vector2(0, -6), Palette.GoldHighlight, bold: true,
+        // Out of the pillar, the panel shows its left part: its contents sit in it.
+        var face = LookKit.Box(panel, "face", new Vector2(ShownWidth, PanelHeight), Vector2.Zero, new Vector2(0f, 0.5f));
+        var title = LookKit.Label(face, "titulo", "Bola Extra", TextSize.Small, new Vector2(ShownWidth - 6, 56), new Vector2(0, -6), Palette.GoldHighlight, bold: true,
             anchor: new Vector2(0.5f, 1f));
         title.Owner.Rect!.Pivot = new Vector2(0.5f, 1f);
         title.Owner.AddComponent<PsicaDarod>().flashingText = title;
-        var price = LookKit.Box(panel, "preco", new Vector2(PanelWidth - 12, 40), new Vector2(0, -64), new Vector2(0.5f, 1f));
+        var price = LookKit.Box(face, "preco", new Vector2(ShownWidth - 12, 40), new Vector2(0, -64), new Vector2(0.5f, 1f));
         price.Rect!.Pivot = new Vector2(0.5f, 1f);
         LookKit.Backing(price, Palette.Shade(Palette.Panel, -0.5f), 12, Palette.Gold, 2);
-        machine.txtAposta2 = LookKit.Label(price, "txtAposta2", "", TextSize.Body, new Vector2(PanelWidth - 14, 40), Vector2.Zero, Color.White, bold: true);
+        machine.txtAposta2 = LookKit.Label(price, "txtAposta2", "", TextSize.Body, new Vector2(ShownWidth - 14, 40), Vector2.Zero, Color.White, bold: true);
 
         var markers = new SceneObject?[9];
+        var slots = panel.AddComponent<ExtraSlots>();
+        slots.machine = machine;
         for (int j = 0; j < 9; j++)
         {
             float y = -118 - j * 42;
-            var slot = LookKit.Box(panel, "vagaExtra" + (j + 1), new Vector2(38, 38), new Vector2(0, y), new Vector2(0.5f, 1f));
+            var slot = LookKit.Box(face, "vagaExtra" + (j + 1), new Vector2(38, 38), new Vector2(0, y), new Vector2(0.5f, 1f));
             slot.Rect!.Pivot = new Vector2(0.5f, 1f);
             var disc = slot.AddComponent<Disc>();
             disc.Color = Palette.Shade(Palette.Panel, -0.4f);
             disc.RimColor = Palette.Shade(Accent, -0.2f);
             disc.RaycastTarget = false;
             LookKit.Label(slot, "n", (j + 1).ToString(CultureInfo.InvariantCulture), TextSize.Small, new Vector2(38, 38), Vector2.Zero, Palette.TextDim, bold: true);
-            var marker = LookKit.Box(panel, "extraGratis" + (j + 1), new Vector2(PanelWidth - 4, 38), new Vector2(0, y), new Vector2(0.5f, 1f));
+            // The ball bought for this slot, over its number.
+            var ball = LookKit.Box(slot, "bola", new Vector2(38, 38));
+            var ballFace = ball.AddComponent<Image>();
+            ballFace.RaycastTarget = false;
+            var ballNumber = LookKit.Label(ball, "numero", "", TextSize.Small, new Vector2(38, 38), Vector2.Zero, Palette.CardNumber, bold: true);
+            ballNumber.FontSize = 17;
+            ball.SetActive(false);
+            slots.balls[j] = ball;
+            slots.faces[j] = ballFace;
+            slots.numbers[j] = ballNumber;
+            var marker = LookKit.Box(face, "extraGratis" + (j + 1), new Vector2(ShownWidth - 6, 38), new Vector2(0, y), new Vector2(0.5f, 1f));
             marker.Rect!.Pivot = new Vector2(0.5f, 1f);
             LookKit.Backing(marker, Palette.Prize, 12, Palette.GoldHighlight, 2);
-            var free = LookKit.Label(marker, "texto", LocalizationManager.Get("Grátis"), TextSize.Small, new Vector2(PanelWidth - 6, 38), Vector2.Zero, Palette.Gold, bold: true);
-            free.FontSize = 20;
+            var free = LookKit.Label(marker, "texto", LocalizationManager.Get("Grátis"), TextSize.Small, new Vector2(ShownWidth - 10, 38), Vector2.Zero, Palette.Gold, bold: true);
+            free.FontSize = 17;
             free.OutlineColor = Palette.CardNumber;
             free.OutlineWidth = 2;
             free.Owner.AddComponent<CorDarod>().flashingText = free;
@@ -157,7 +176,7 @@ public static class ZurerOzuvoScene
         machine.e_painel = panel;
 
         // The pillar the panel hides behind while it rests.
-        var pillar = MachineLayout.AtWorld(canvas, "pilar", new Vector2(100, 520), new Vector2(restLeft + 50, 740));
+        var pillar = MachineLayout.AtWorld(canvas, "pilar", new Vector2(PillarWidth, 520), new Vector2(restLeft + PillarWidth / 2, 740));
         LookKit.Backing(pillar, Sand, 12, Palette.Gold, 3);
         for (int k = 0; k < 5; k++)
         {
@@ -173,7 +192,8 @@ public static class ZurerOzuvoScene
     {
         var marquee = MachineLayout.AtWorld(canvas, "marquise", new Vector2(690, 100), new Vector2(1092, 936));
         LookKit.Backing(marquee, Palette.Shade(Accent, -0.55f), 22, Accent, 3);
-        var name = LookKit.Label(marquee, "nome", "VOREVUV", TextSize.Title, new Vector2(660, 64), new Vector2(0, 10), Palette.Gold, bold: true);
+        // The game's name, as the menu's cabinet shows it.
+        var name = LookKit.Label(marquee, "nome", ZurerOzuvo.SceneName, TextSize.Title, new Vector2(660, 64), new Vector2(0, 10), Palette.Gold, bold: true);
         name.OutlineColor = Palette.GoldShadow;
         name.OutlineWidth = 3;
         LookKit.Label(marquee, "lados", LocalizationManager.Get("A PIRÂMIDE PAGA OS SEUS TRÊS LADOS"), TextSize.Small, new Vector2(660, 28), new Vector2(0, -30), Palette.GoldHighlight, bold: true);
@@ -287,6 +307,7 @@ public static class ZurerOzuvoScene
             bank.Cards[k] = parts.Card;
             bank.Objects[k] = root;
             bank.ClosedLooks[k] = back;
+            machine.txtcAposta[k] = parts.TxtAposta;
         }
     }
 
