@@ -25,6 +25,34 @@ public class LayoutTests
         Assert.InRange(canvas.Y + canvas.Height, 0, Math.Max(h, 1));
     }
 
+    [Theory]
+    // work area; then the window's inner size
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1296, 768, 1280, 720)]   // just holds the default with its frame
+    [InlineData(1366, 741, 1232, 693)]   // a laptop screen less its panel
+    [InlineData(1024, 600, 976, 549)]
+    [InlineData(800, 1280, 784, 441)]    // a portrait screen: its width decides
+    [InlineData(200, 100, 320, 180)]     // never below the window's least size
+    [InlineData(0, 0, 1280, 720)]        // no work area to ask: the default
+    public void The_window_opens_at_the_largest_16_9_size_the_work_area_holds_up_to_1280_x_720(int workWidth, int workHeight, int width, int height)
+    {
+        var size = WindowSize.Choose(workWidth, workHeight);
+        Assert.Equal((width, height), size);
+        Assert.Equal(size.Width * 9, size.Height * 16);
+    }
+
+    [Fact]
+    public void The_room_for_the_window_is_the_work_area_on_its_monitor()
+    {
+        // Two monitors side by side under one work area less a panel on top of both.
+        var area = (0, 32, 1920 + 1024, 1048);
+        Assert.Equal((1920, 32, 1024, 568), WindowSize.Room(area, (1920, 0, 1024, 600)));
+        Assert.Equal((0, 32, 1920, 1048), WindowSize.Room(area, (0, 0, 1920, 1080)));
+        Assert.Equal((0, 0, 1024, 600), WindowSize.Room(default, (0, 0, 1024, 600)));   // no work area
+        Assert.Equal(area, WindowSize.Room(area, default));                            // no monitor
+        Assert.Equal((5000, 0, 800, 600), WindowSize.Room(area, (5000, 0, 800, 600))); // they do not meet
+    }
+
     [Fact]
     public void Pointer_positions_map_through_the_letterbox_both_ways()
     {
