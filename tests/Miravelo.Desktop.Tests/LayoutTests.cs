@@ -26,31 +26,35 @@ public class LayoutTests
     }
 
     [Theory]
-    // work area; then the window's inner size
+    // room for the window; then its inner size
     [InlineData(1920, 1080, 1280, 720)]
-    [InlineData(1296, 768, 1280, 720)]   // just holds the default with its frame
-    [InlineData(1366, 741, 1232, 693)]   // a laptop screen less its panel
-    [InlineData(1024, 600, 976, 549)]
-    [InlineData(800, 1280, 784, 441)]    // a portrait screen: its width decides
+    [InlineData(1280, 1024, 1280, 720)]  // no window manager: the screen holds it exactly
+    [InlineData(1350, 693, 1232, 693)]   // a laptop screen less its panel and the window's frame
+    [InlineData(1024, 600, 1024, 576)]
+    [InlineData(784, 1232, 784, 441)]    // a portrait screen: its width decides
     [InlineData(200, 100, 320, 180)]     // never below the window's least size
-    [InlineData(0, 0, 1280, 720)]        // no work area to ask: the default
-    public void The_window_opens_at_the_largest_16_9_size_the_work_area_holds_up_to_1280_x_720(int workWidth, int workHeight, int width, int height)
+    [InlineData(0, 0, 1280, 720)]        // no room known: the default
+    public void The_window_takes_the_largest_16_9_size_its_room_holds_up_to_1280_x_720(int roomWidth, int roomHeight, int width, int height)
     {
-        var size = WindowSize.Choose(workWidth, workHeight);
+        var size = WindowSize.Choose(roomWidth, roomHeight);
         Assert.Equal((width, height), size);
         Assert.Equal(size.Width * 9, size.Height * 16);
     }
 
     [Fact]
-    public void The_room_for_the_window_is_the_work_area_on_its_monitor()
+    public void The_room_is_the_work_area_on_the_window_s_monitor_less_the_frame_a_window_manager_draws()
     {
-        // Two monitors side by side under one work area less a panel on top of both.
-        var area = (0, 32, 1920 + 1024, 1048);
-        Assert.Equal((1920, 32, 1024, 568), WindowSize.Room(area, (1920, 0, 1024, 600)));
-        Assert.Equal((0, 32, 1920, 1048), WindowSize.Room(area, (0, 0, 1920, 1080)));
-        Assert.Equal((0, 0, 1024, 600), WindowSize.Room(default, (0, 0, 1024, 600)));   // no work area
-        Assert.Equal(area, WindowSize.Room(area, default));                            // no monitor
-        Assert.Equal((5000, 0, 800, 600), WindowSize.Room(area, (5000, 0, 800, 600))); // they do not meet
+        // Two monitors side by side under one work area, less a panel 32 high across the top of both.
+        var area = new ScreenArea(0, 32, 1920 + 1024, 1048);
+        var small = new ScreenArea(1920, 0, 1024, 600);
+        Assert.Equal(new ScreenArea(1920, 32, 1024, 568), WindowSize.Room(area, small, framed: false));
+        Assert.Equal(new ScreenArea(1928, 72, 1008, 520), WindowSize.Room(area, small, framed: true));
+        Assert.Equal((912, 513), WindowSize.Choose(1008, 520));
+        Assert.Equal(small, WindowSize.Room(default, small, framed: false));                  // no work area: the monitor
+        Assert.Equal(area, WindowSize.Room(area, default, framed: false));                    // no monitor: the work area
+        var apart = new ScreenArea(5000, 0, 800, 600);
+        Assert.Equal(apart, WindowSize.Room(area, apart, framed: false));                     // they do not meet
+        Assert.Equal(default, WindowSize.Room(default, default, framed: true));               // nothing known
     }
 
     [Fact]
