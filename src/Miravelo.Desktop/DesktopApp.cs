@@ -63,6 +63,7 @@ public sealed unsafe class DesktopApp
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         Startup.Mark("window");
+        var workArea = WindowSize.QueryWorkArea(); // a small screen shrinks the window before the first frame
 
         int status = ExitCodes.Ok;
         IGameHost? host = null;
@@ -112,6 +113,7 @@ public sealed unsafe class DesktopApp
                 Console.Error.WriteLine($"miravelo: {problem}");
                 return ExitCodes.NoFont;
             }
+            WindowSize.Fit(workArea);
             status = Loop(host, renderer, fonts, _audio!);
         }
         finally

@@ -25,6 +25,38 @@ public class LayoutTests
         Assert.InRange(canvas.Y + canvas.Height, 0, Math.Max(h, 1));
     }
 
+    [Theory]
+    // room for the window; then its inner size
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1280, 1024, 1280, 720)]  // no window manager: the screen holds it exactly
+    [InlineData(1350, 693, 1232, 693)]   // a laptop screen less its panel and the window's frame
+    [InlineData(1024, 600, 1024, 576)]
+    [InlineData(784, 1232, 784, 441)]    // a portrait screen: its width decides
+    [InlineData(200, 100, 320, 180)]     // never below the window's least size
+    [InlineData(0, 0, 1280, 720)]        // no room known: the default
+    public void The_window_takes_the_largest_16_9_size_its_room_holds_up_to_1280_x_720(int roomWidth, int roomHeight, int width, int height)
+    {
+        var size = WindowSize.Choose(roomWidth, roomHeight);
+        Assert.Equal((width, height), size);
+        Assert.Equal(size.Width * 9, size.Height * 16);
+    }
+
+    [Fact]
+    public void The_room_is_the_work_area_on_the_window_s_monitor_less_the_frame_a_window_manager_draws()
+    {
+        // Two monitors side by side under one work area, less a panel 32 high across the top of both.
+        var area = new ScreenArea(0, 32, 1920 + 1024, 1048);
+        var small = new ScreenArea(1920, 0, 1024, 600);
+        Assert.Equal(new ScreenArea(1920, 32, 1024, 568), WindowSize.Room(area, small, framed: false));
+        Assert.Equal(new ScreenArea(1928, 72, 1008, 520), WindowSize.Room(area, small, framed: true));
+        Assert.Equal((912, 513), WindowSize.Choose(1008, 520));
+        Assert.Equal(small, WindowSize.Room(default, small, framed: false));                  // no work area: the monitor
+        Assert.Equal(area, WindowSize.Room(area, default, framed: false));                    // no monitor: the work area
+        var apart = new ScreenArea(5000, 0, 800, 600);
+        Assert.Equal(apart, WindowSize.Room(area, apart, framed: false));                     // they do not meet
+        Assert.Equal(default, WindowSize.Room(default, default, framed: true));               // nothing known
+    }
+
     [Fact]
     public void Pointer_positions_map_through_the_letterbox_both_ways()
     {

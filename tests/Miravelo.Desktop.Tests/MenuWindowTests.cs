@@ -35,6 +35,10 @@ public sealed class MenuWindowTests : IDisposable
     private static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G > 80 && p.G < 140 && p.B < 80;
     private static bool DimOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R < 130 && p.G > 25 && p.G < 65 && p.B < 40;
     private static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 110;
+    // The accents of the cabinets the menu comes back to: DeduRade's teal, Vorevuv's desert gold, Pachinko's magenta.
+    private static bool Teal((byte R, byte G, byte B) p) => p.R < 90 && p.G > 170 && p.B > 140;
+    private static bool DesertGold((byte R, byte G, byte B) p) => p.R > 200 && p.G > 140 && p.G < 200 && p.B < 80;
+    private static bool Magenta((byte R, byte G, byte B) p) => p.R > 220 && p.G < 110 && p.B > 130;
 
     // The carousel's centre item, the message's OK, the machine's play and menu buttons, the exit question's yes, the arrows.
     private static readonly (float X, float Y) Machine = (960, 648), Ok = (960, 735), Play = (1723, 1022), MenuButton = (117, 1022), Yes = (770, 766),
@@ -81,8 +85,8 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(1200);
         }, drawMs: 10000);
         Assert.Contains("DeduRade3 OnStart", log);
-        // Back in the menu, which starts again at DozEdoza, lit: no popup is left open.
-        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+        // Back in the menu, which stands on the machine left, lit: no popup is left open.
+        Assert.True(Count(png, 760, 300, 1160, 960, Teal) > 20000, "no lit DeduRade cabinet in the middle: a popup is still open, or the carousel moved");
     }
 
     [WindowFact(NeedsXdotool = true)]
@@ -99,7 +103,7 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(300);
         }, drawMs: 9000);
         Assert.Contains("ZurerOzuvo.Reset", log);
-        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+        Assert.True(Count(png, 760, 300, 1160, 960, DesertGold) > 20000, "no lit Vorevuv cabinet in the middle: a popup is still open, or the carousel moved");
     }
 
     [WindowFact(NeedsXdotool = true)]
@@ -124,7 +128,7 @@ public sealed class MenuWindowTests : IDisposable
             Thread.Sleep(1200);
         }, drawMs: 16000);
         Assert.Contains("ThePachinko Start creditos=200", log);
-        Assert.True(Count(png, 760, 300, 1160, 960, Orange) > 20000, "no lit cabinet in the middle: a popup is still open, or no carousel");
+        Assert.True(Count(png, 760, 300, 1160, 960, Magenta) > 20000, "no lit Pachinko cabinet in the middle: a popup is still open, or the carousel moved");
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Logging;
+using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Rendering;
@@ -42,6 +43,24 @@ public sealed class GamesManager : SingletonPersistenceLoad<GamesManager>
     }
 
     public List<Game> games = new();
+
+    /// <summary>The machine the player last went into in this run (from the menu or from an unlock popup), or none.</summary>
+    public GameName? lastOpened;
+
+    /// <summary>
+    /// The machine the player came back from: the one last gone into, else the one the program started in (a
+    /// machine's scene named on the command line), else none.
+    /// </summary>
+    public GameName? MachineLeft
+    {
+        get
+        {
+            if (lastOpened is { } opened) return opened;
+            string started = LoadScreenManager.lastScene;
+            if (LoadScreenManager.IsGameScene(started) && Enum.TryParse(started, out GameName game) && Enum.IsDefined(game)) return game;
+            return null;
+        }
+    }
 
     /// <summary>Raised with the machine whose unlock popup was just opened.</summary>
     public event Action<Game>? OnGameUnlocked;

@@ -200,7 +200,7 @@ public static class MenuScene
             machine.nameText = name;
             touch.OnTouch.AddListener(machine.OnTouch);
             menu.touchScripts.Add(touch);
-            list.games.Add(new UIGameList.Game { name = game, root = item, messageAtRight = index % 2 == 0 });
+            list.games.Add(new UIGameList.Game { name = game, root = item });
             index++;
         }
         var carousel = holder.AddComponent<Carousel>();
@@ -209,6 +209,7 @@ public static class MenuScene
         carousel.Loop = true;
         carousel.MoveDuration = 0.3f;
         menu.carousel = carousel;
+        list.carousel = carousel;
         holder.AddComponent<CarouselShade>().carousel = carousel;
 
         menu.buttonPrevious = Arrow(content, "buttonPrevious", false, 110);
@@ -258,7 +259,7 @@ public static class MenuScene
         message.hideTime = 0.5f;
         note.SetActive(false);
         list.uiGameLockedMessage = message;
-        list.messageOffset = 90;
+        list.messageOffset = 115;
         list.uiPadlockPrefab = MenuTemplates.Padlock;
     }
 }

@@ -63,7 +63,7 @@ public sealed class SupportScreen : PrefabScreen<SupportScreen>
     {
         SoundManager.PlayClick();
         if (buttonPrivacy != null) AnimUtils.Focus(buttonPrivacy, 0.2f, 0.2f, true);
-        DeviceInfo.OpenUrl(AppSettings.Current.PrivacyPage);
+        PageHelper.OpenPage("Privacidade", AppSettings.Current.PrivacyPage);
     }
 
     /// <summary>The store's own terms: the iPhone store's on an iPhone, the application store's elsewhere.</summary>
@@ -72,7 +72,7 @@ public sealed class SupportScreen : PrefabScreen<SupportScreen>
         SoundManager.PlayClick();
         if (buttonTerms != null) AnimUtils.Focus(buttonTerms, 0.2f, 0.2f, true);
         var settings = AppSettings.Current;
-        DeviceInfo.OpenUrl(DeviceInfo.IsIPhone ? settings.StoreTermsPageIPhone : settings.StoreTermsPage);
+        PageHelper.OpenPage("Termos de uso", DeviceInfo.IsIPhone ? settings.StoreTermsPageIPhone : settings.StoreTermsPage);
     }
 
     /// <summary>The hidden counter: the 16th tap plays the reward sound and opens the ad inspector.</summary>

@@ -15,7 +15,8 @@ namespace Miravelo.Game.Menu;
 
 /// <summary>
 /// The menu's machine list: a padlock with its level on every locked carousel item, and the launch of a chosen
-/// machine (behind the busy spinner and an interstitial) or, for a locked one, the note beside its padlock.
+/// machine (behind the busy spinner and an interstitial) or, for a locked one, the note under its padlock. Back
+/// from a machine, the carousel stands on the machine left.
 /// </summary>
 public sealed class UIGameList : Component
 {
@@ -32,20 +33,20 @@ public sealed class UIGameList : Component
 
         /// <summary>The carousel item; it has a child "PadlockPosition".</summary>
         public SceneObject? root;
-
-        /// <summary>The note opens to the right of the padlock.</summary>
-        public bool messageAtRight;
     }
 
     public UIGameLockedMessage? uiGameLockedMessage;
 
-    /// <summary>Horizontal distance of the note from the padlock.</summary>
-    public float messageOffset = 90;
+    /// <summary>How far below the padlock's centre the note's top edge sits.</summary>
+    public float messageOffset = 115;
 
     /// <summary>The padlock, with a child "LevelText".</summary>
     public Template? uiPadlockPrefab;
 
     public List<Game> games = new();
+
+    /// <summary>The carousel that shows the list's items.</summary>
+    public Carousel? carousel;
 
     protected override void OnStart()
     {
@@ -69,6 +70,26 @@ public sealed class UIGameList : Component
             var machine = entry.root!.GetComponent<MachineItem>();
             if (machine != null) machine.locked = true;
         }
+        StandOnMachineLeft(catalogue);
+        if (carousel != null) carousel.IndexChanged += OnCarouselMoved;
+    }
+
+    private void OnCarouselMoved(int index)
+    {
+        if (uiGameLockedMessage != null) uiGameLockedMessage.HideNow();
+    }
+
+    // Back from a machine, the carousel stands on it, as long as the player's level still opens it (deleting all
+    // data reloads the menu at level 1).
+    private void StandOnMachineLeft(GamesManager catalogue)
+    {
+        if (carousel == null || catalogue.MachineLeft is not { } left) return;
+        if (!catalogue.IsGameUnlocked(left) && !TestData.Instance.TestGames) return;
+        var entry = games.FirstOrDefault(g => g.name == left);
+        if (entry?.root == null) return;
+        var items = carousel.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Owner == entry.root) carousel.GoTo(i, instant: true);
     }
 
     /// <summary>A carousel item's touch: the machine named <paramref name="gameName"/> opens, or its padlock's note shows.</summary>
@@ -87,9 +108,10 @@ public sealed class UIGameList : Component
                 // A machine not built yet stays in the list; the menu carries on.
                 Logg.LogWarn(Tag, "GameClicked scene missing name=" + scene);
                 if (NotePlace(entry, out float sx, out float sy))
-                    uiGameLockedMessage!.ShowText(LocalizationManager.Get(ComingSoon), sx, sy, entry.messageAtRight);
+                    uiGameLockedMessage!.ShowText(LocalizationManager.Get(ComingSoon), sx, sy);
                 return;
             }
+            catalogue.lastOpened = entry.name;
             var spinner = LoadSpinManager.instance;
             if (spinner == null)
             {
@@ -100,18 +122,19 @@ public sealed class UIGameList : Component
             return;
         }
         if (row is null || !NotePlace(entry, out float x, out float y)) return;
-        uiGameLockedMessage!.Show(row.levelToUnlock, x, y, entry.messageAtRight);
+        uiGameLockedMessage!.Show(row.levelToUnlock, x, y);
     }
 
-    // The note's place: the entry's padlock place moved by the offset to the right or to the left, same height.
+    // The note's place: centred under the entry's padlock, on its own cabinet. Beside the padlock it would reach over
+    // the next cabinet, whose gap to the middle one is narrower than the note.
     private bool NotePlace(Game entry, out float x, out float y)
     {
         x = y = 0;
         if (uiGameLockedMessage == null || entry.root == null) return false;
         var place = entry.root.FindChild(PadlockPosition);
         var at = place != null ? place.Position : entry.root.Position;
-        x = at.X + (entry.messageAtRight ? messageOffset : -messageOffset);
-        y = at.Y;
+        x = at.X;
+        y = at.Y - messageOffset;
         return true;
     }
 

@@ -10,9 +10,9 @@ using Miravelo.Runtime.UI;
 namespace Miravelo.Game.Menu;
 
 /// <summary>
-/// The note beside a locked machine's padlock: "Atinja o nível N para desbloquear esse jogo". It shows at full
+/// The note under a locked machine's padlock: "Atinja o nível N para desbloquear esse jogo". It shows at full
 /// alpha, stays <see cref="showTime"/> seconds, then fades out over <see cref="hideTime"/> seconds; a new showing
-/// restarts it.
+/// restarts it, and a move of the carousel takes it away.
 /// </summary>
 public sealed class UIGameLockedMessage : Component
 {
@@ -29,12 +29,15 @@ public sealed class UIGameLockedMessage : Component
     public CanvasGroup? canvasGroup;
     public Routine? hideProcess;
 
-    /// <summary>The locked note for a machine of that unlock level, extending away from the padlock at (x, y).</summary>
-    public void Show(int level, float position_x, float position_y, bool leftPivot) =>
-        ShowText(LocalizationManager.Get(MESSAGE).Replace("#level", level.ToString(CultureInfo.InvariantCulture)), position_x, position_y, leftPivot);
+    /// <summary>The locked note for a machine of that unlock level, hanging below the padlock at (x, y).</summary>
+    public void Show(int level, float position_x, float position_y) =>
+        ShowText(LocalizationManager.Get(MESSAGE).Replace("#level", level.ToString(CultureInfo.InvariantCulture)), position_x, position_y);
 
-    /// <summary>Any short note at that place, with the same timing.</summary>
-    public void ShowText(string text, float position_x, float position_y, bool leftPivot)
+    /// <summary>
+    /// Any short note at that place, with the same timing. The note is centred on x with its top edge at y: over
+    /// its own cabinet, below the padlock, and clear of the cabinets beside it.
+    /// </summary>
+    public void ShowText(string text, float position_x, float position_y)
     {
         if (!initialized)
         {
@@ -45,11 +48,20 @@ public sealed class UIGameLockedMessage : Component
         StopRoutine(hideProcess);
         hideProcess = null;
         if (message != null) message.Content = text;
-        rectTransform!.Pivot = new Vector2(leftPivot ? 0f : 1f, 0.5f);
+        rectTransform!.Pivot = new Vector2(0.5f, 1f);
         Owner.Position = new Vector3(position_x, position_y, 0);
         canvasGroup!.Alpha = 1f;
         Owner.SetActive(true);
         hideProcess = StartRoutine(Hiding());
+    }
+
+    /// <summary>Takes the note away at once: the carousel moved, and its cabinet with it.</summary>
+    public void HideNow()
+    {
+        if (!Owner.ActiveSelf) return;
+        StopRoutine(hideProcess);
+        hideProcess = null;
+        Owner.SetActive(false);
     }
 
     private IEnumerator Hiding()

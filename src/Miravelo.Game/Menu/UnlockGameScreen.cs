@@ -91,6 +91,8 @@ public sealed class UnlockGameScreen : PrefabScreen<UnlockGameScreen>
         yield return Wait.Seconds(0.5f);
         Logg.LogInfo(Tag, "Pagando load scene=" + game.sceneName + " paid=" + prize.ToString(CultureInfo.InvariantCulture));
         Hide(false);
+        var catalogue = GamesManager.instance;
+        if (catalogue != null) catalogue.lastOpened = game.name;
         Scene.Load(game.sceneName);
     }
 }

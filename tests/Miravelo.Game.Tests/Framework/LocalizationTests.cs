@@ -94,18 +94,36 @@ public sealed class LocalizationTests : FrameworkTest
         Assert.True(LocalizationManager.Has("Sim"));
     }
 
-    [Theory]
-    [InlineData("PARABENS", "PARABÉNS")]
-    [InlineData("VOCE GANHOU", "VOCÊ GANHOU")]
-    [InlineData("Esta gostando do jogo?", "Está gostando do jogo?")]
-    [InlineData("Envie-nos um email com sugestoes ou reclamacoes.", "Envie-nos um e-mail com sugestões ou reclamações.")]
-    [InlineData("Deseja Assistir um Anuncio premiado para ganhar 500 Créditos?", "Deseja assistir a um anúncio premiado para ganhar 500 créditos?")]
-    [InlineData("CREDITOS", "CRÉDITOS")]
-    [InlineData("Parabéns", "Parabéns")] // a key already spelled properly shows as it is
-    [InlineData("Texto sem linha na tabela", "Texto sem linha na tabela")]
-    public void Portuguese_shows_the_words_with_their_accents_while_the_keys_stay(string key, string shown)
+    private static readonly (string Key, string Shown)[] PortugueseTexts =
     {
-        DeviceStub.SystemLanguage = SystemLanguage.Portuguese;
+        ("PARABENS", "PARABÉNS"),
+        ("VOCE GANHOU", "VOCÊ GANHOU"),
+        ("Esta gostando do jogo?", "Está gostando do jogo?"),
+        ("Envie-nos um email com sugestoes ou reclamacoes.", "Envie-nos um e-mail com sugestões ou reclamações."),
+        ("Deseja Assistir um Anuncio premiado para ganhar 500 Créditos?", "Deseja assistir a um anúncio premiado para ganhar 500 créditos?"),
+        ("CREDITOS", "CRÉDITOS"),
+        ("Creditos", "Créditos"),
+        ("Premio", "Prêmio"),
+        ("Você pode jogar com os créditos que já possui, para obter créditos e acessar todas as funções do jogo, Conecte-se a Internet!",
+            "Você pode jogar com os créditos que já possui, para obter créditos e acessar todas as funções do jogo, Conecte-se à Internet!"),
+        ("Parabéns", "Parabéns"), // a key already spelled properly shows as it is
+        ("Texto sem linha na tabela", "Texto sem linha na tabela"),
+    };
+
+    // Portuguese, a device that names no language (LANG=C.UTF-8), and a language the table has no column for.
+    public static TheoryData<SystemLanguage, string, string> PortugueseReaders()
+    {
+        var data = new TheoryData<SystemLanguage, string, string>();
+        foreach (var language in new[] { SystemLanguage.Portuguese, SystemLanguage.Unknown, SystemLanguage.German })
+            foreach (var (key, shown) in PortugueseTexts) data.Add(language, key, shown);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PortugueseReaders))]
+    public void Portuguese_shows_the_words_with_their_accents_while_the_keys_stay(SystemLanguage device, string key, string shown)
+    {
+        DeviceStub.SystemLanguage = device;
         Assert.Equal(shown, LocalizationManager.Get(key));
     }
 

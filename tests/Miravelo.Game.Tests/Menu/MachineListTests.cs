@@ -115,11 +115,62 @@ public sealed class MachineListTests : MenuTest
         Assert.True(Note.Owner.ActiveSelf);
         Assert.Equal(expected, "note " + Note.message!.Content);
         if (!built && testGames) Assert.True(Logged("UIGameList GameClicked scene missing name=" + game));
-        // The note extends away from the padlock: to the right of it for the items whose note opens to the right.
-        var entry = Menu.gameList!.games.Single(g => g.name == game);
-        var padlock = entry.root!.FindChild(UIGameList.PadlockPosition)!.Position.X;
-        Assert.Equal(entry.messageAtRight ? 0f : 1f, Note.rectTransform!.Pivot.X);
-        Assert.Equal(padlock + (entry.messageAtRight ? 90 : -90), Note.Owner.Position.X, 0.01f);
+        // The note hangs below the padlock, over its own cabinet and clear of the cabinets on either side.
+        var note = Bounds(Note.Owner);
+        var padlock = Bounds(Host.FindObject("Item" + game)!.FindChild(UIGameList.PadlockPosition)!.GetChild(0));
+        Assert.True(note.Max.Y <= padlock.Min.Y + 0.5f, $"the note {note} covers the padlock {padlock}");
+        int index = Carousel.CurrentIndex, n = Carousel.Count;
+        foreach (int side in new[] { (index + n - 1) % n, (index + 1) % n })
+        {
+            var cabinet = Bounds(Carousel.Items[side].Owner);
+            Assert.True(note.Max.X < cabinet.Min.X || note.Min.X > cabinet.Max.X, $"the note {note} covers the cabinet {cabinet}");
+        }
+        // A move of the carousel takes it away with its cabinet.
+        Assert.True(Host.Click("buttonNext"));
+        Assert.False(Note.Owner.ActiveSelf);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Miravelo.Runtime.Core.SceneObject o)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        o.Rect!.GetWorldCorners(corners);
+        return (Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
+    }
+
+    [Fact]
+    public void Back_from_a_machine_the_carousel_stands_on_the_machine_left()
+    {
+        StartGameAndDismiss();
+        SetLevel(13);
+        GoTo(GameName.Pachinko);
+        Tap(Centre);
+        Assert.True(Host.StepUntil(() => Scene.ActiveName == "Pachinko" && Bingo.instance != null, 5));
+        Host.Step(4f); // the interstitial closes by itself
+        Assert.True(Host.Click("menu"));
+        Host.Step(1f);
+        Assert.True(Host.Click("Yes"));
+        Assert.True(Host.StepUntil(() => Scene.ActiveName == MenuScene.Name && MenuScreen.instance != null, 5));
+        Host.StepFrame();
+        Assert.Equal("Pachinko", CurrentGame);
+        Assert.Equal(MenuScene.CarouselCentre.X, CentreOf("ItemPachinko").X, 0.5f);
+        Host.Step(0.6f);
+        DismissMessage();
+
+        // An unlock popup's Play goes into its machine from the running one: that one is the machine left.
+        Register("Razuv90");
+        UnlockGameScreen.instance!.Setup(GamesManager.instance!.GetGameByName(GameName.Razuv90)!);
+        Host.Step(1f);
+        Assert.True(Host.Click("Play"));
+        Assert.True(Host.StepUntil(() => Scene.ActiveName == "Razuv90", 5));
+        Scene.Load(MenuScene.Name);
+        Host.StepFrames(2);
+        Assert.Equal("Razuv90", CurrentGame);
+
+        // All data deleted, the machine is locked again: the menu starts at the first machine.
+        SetLevel(1);
+        Scene.Load(MenuScene.Name);
+        Host.StepFrames(2);
+        Assert.Equal("DozEdoza", CurrentGame);
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Raffle;
+using Miravelo.Game.Services.Review;
 using Miravelo.Runtime.Audio;
+using Miravelo.Runtime.Config;
 using Miravelo.Runtime.Device;
 using Miravelo.Runtime.Hosting;
 using Miravelo.Runtime.Resources;
@@ -114,6 +116,8 @@ public sealed class SettingsTests : MenuTest
         Assert.Equal(new[] { "https://miravelo.invalid/privacidade", "https://miravelo.invalid/termos", "https://miravelo.invalid/termos-iphone" },
             DeviceStub.LaunchedUrls.Take(3));
         Assert.StartsWith("mailto:suporte@miravelo.invalid?subject=Contato%20MIRAVELO", DeviceStub.LaunchedUrls[3]);
+        Host.Step(0.5f);
+        Assert.False(MessageScreen.instance!.IsOpen); // each page and the mail opened: nothing to tell
 
         int rewards = Audio.Count("reward");
         for (int i = 0; i < 15; i++) Press("TestAdsButton");
@@ -122,6 +126,27 @@ public sealed class SettingsTests : MenuTest
         Host.StepFrame();
         Assert.Equal(rewards + 1, Audio.Count("reward"));
         Assert.True(Logged("onclose ad inspector error=The desktop has no ad inspector"));
+    }
+
+    [Theory]
+    // button, what the device does with the page; then what the player reads
+    [InlineData("Privacy", "fails", "Privacidade", PageHelper.NoBrowserText + "\nhttps://miravelo.invalid/privacidade")]
+    [InlineData("Terms", "fails later", "Termos de uso", PageHelper.NoBrowserText + "\nhttps://miravelo.invalid/termos")]
+    [InlineData("Privacy", "refuses", "Privacidade", PageHelper.RefusedText)]
+    public void A_page_that_nothing_can_open_is_said_on_screen_with_its_address(string button, string device, string title, string text)
+    {
+        DeviceStub.LaunchSucceeds = device == "fails later";
+        DeviceStub.LaunchFailsLater = device == "fails later";
+        if (device == "refuses") AppSettings.Current.PrivacyPage = "http://miravelo.invalid/privacidade";
+        StartGameAndDismiss();
+        OpenSettings();
+        Press("Support");
+        Host.Step(0.6f);
+        Press(button);
+        Host.Step(0.6f);
+        var message = MessageScreen.instance!;
+        Assert.True(message.IsOpen);
+        Assert.Equal((title, text), (message.textTitle!.Content, message.textDescription!.Content));
     }
 
     [Fact]

@@ -30,7 +30,8 @@ public sealed class ReviewAndMailTests : ServicesTest
         Assert.False(SpinnerShowing);
 
         Assert.Equal(2, Log.Count(l => l == "ReviewAppManager RequestingReviewInfo start"));
-        Assert.Equal(2, Log.Count(l => l == "ReviewAppManager LaunchingReview finish"));
+        // The desktop has no store to review the game in: each launch says so.
+        Assert.Equal(2, Log.Count(l => l == "ReviewAppManager LaunchingReview failed error=PlayStoreNotFound"));
         Assert.True(LoggedPart("done ticket=desktop-1"));
         Assert.True(LoggedPart("done ticket=desktop-2"));
     }
@@ -47,6 +48,10 @@ public sealed class ReviewAndMailTests : ServicesTest
         Assert.True(Logged(line), string.Join("\n", Log));
         if (request != ReviewErrorCode.NoError) Assert.True(Logged("ReviewAppManager RequestingReviewObject failed error=" + request));
         Assert.False(SpinnerShowing);
+        // Nothing opened: the player is told.
+        var message = MessageScreen.instance!;
+        Assert.True(message.IsOpen);
+        Assert.Equal(("Avaliar o jogo", ReviewAppManager.NoReviewText), (message.textTitle!.Content, message.textDescription!.Content));
     }
 
     [Fact]
@@ -69,6 +74,8 @@ public sealed class ReviewAndMailTests : ServicesTest
         Assert.True(Logged("ReviewAppManager LaunchingReview start"));
 
         Host.Step(1f);
+        Assert.True(Host.Click("ContinueButton")); // the desktop has no store review, and says so
+        Host.Step(0.6f);
         ReviewAppManager.AskShowReviewApp();
         Host.Step(0.5f);
         Assert.True(Host.Click("No"));

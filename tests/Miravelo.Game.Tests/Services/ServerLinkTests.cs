@@ -184,7 +184,7 @@ public sealed class ServerLinkTests : ServicesTest, IClassFixture<GameServer>
 
         Assert.True(GameData.Instance.OfflineMode);
         Assert.Contains("\"OfflineMode\": true", Store.GetString(nameof(GameData)));
-        Assert.Equal((OfflineTitle, "Você pode jogar com os créditos que já possui, para obter créditos e acessar todas as funções do jogo, Conecte-se a Internet!"),
+        Assert.Equal((OfflineTitle, "Você pode jogar com os créditos que já possui, para obter créditos e acessar todas as funções do jogo, Conecte-se à Internet!"),
             Message());
         Assert.True(LoggedPart("ServerSync WaitForRequest Error: "));
         Assert.Empty(_dailyChecks);

@@ -254,12 +254,44 @@ public sealed class ShopTests : ServicesTest
     }
 
     [Fact]
-    public void Restore_has_no_store_extension_on_the_desktop_and_reports_its_failure()
+    public void Restore_says_in_a_sentence_that_the_desktop_cannot_restore_and_a_store_error_stays_in_the_log()
     {
         StartReleaseMenu();
         PurchaseManager.instance.DoRestorePurchases();
         Host.Step(0.5f);
-        Assert.Equal(("Restaurar compras", "Falha ao restaurar compras Error:Restauração de compras indisponível neste dispositivo"), Message());
+        Assert.Equal(("Restaurar compras", "A restauração de compras não está disponível neste dispositivo."), Message());
+        Assert.True(Host.Click("ContinueButton"));
+        Host.Step(0.6f);
+
+        // A store that restores and fails: its error text goes to the log, not on screen.
+        var store = new RestoringStore { Answer = (false, "SKErrorDomain\ncode=2") };
+        ServiceClients.Store = store;
+        PurchaseManager.Reset();
+        PurchaseManager.instance.Initialize();
+        PurchaseManager.instance.DoRestorePurchases();
+        Host.Step(0.5f);
+        Assert.Equal(("Restaurar compras", "Não foi possível restaurar as compras. Tente novamente mais tarde."), Message());
+        Assert.True(Logged("PurchaseManager DoRestorePurchases success=False error=SKErrorDomain\\ncode=2"), string.Join("\n", Log));
+        Assert.True(Host.Click("ContinueButton"));
+        Host.Step(0.6f);
+        store.Answer = (true, null);
+        PurchaseManager.instance.DoRestorePurchases();
+        Host.Step(0.5f);
+        Assert.Equal(("Restaurar compras", "Compras restauradas com sucesso."), Message());
+    }
+
+    /// <summary>An iPhone store with no products whose restore gives <see cref="Answer"/>.</summary>
+    private sealed class RestoringStore : IStoreClient, IStoreController, IExtensionProvider, IIPhoneStoreExtension
+    {
+        public (bool Success, string? Error) Answer;
+
+        public void Initialize(IStoreListener listener, StoreConfiguration configuration) => listener.OnInitialized(this, this);
+        public IReadOnlyList<StoreProduct> Products => Array.Empty<StoreProduct>();
+        public StoreProduct? WithId(string id) => null;
+        public void InitiatePurchase(StoreProduct product) { }
+        public IIPhoneStoreExtension IPhone => this;
+        public void RestoreTransactions(Action<bool, string?> onAnswer) => onAnswer(Answer.Success, Answer.Error);
+        public void RegisterPurchaseDeferredListener(Action<StoreProduct> listener) { }
     }
 
     [Fact]

@@ -62,23 +62,40 @@ public sealed class LocalizationManager : SingletonPersistanceAuto<LocalizationM
         var service = instance;
         var s = service.settings;
         if (s is null) return key;
-        var language = SettingsData.Instance.GetLanguage;
-        if (language == s.dafaultLanguage || !service.isReady) return key;
-        if (service.translationData.Count == 0) return key;
         // Texts are asked for every time they blink or a label is set: each key is looked up once per language.
-        if (service._resolvedLanguage != language)
+        var device = SettingsData.Instance.GetLanguage;
+        if (service._deviceLanguage != device)
         {
             service._resolved.Clear();
-            service._resolvedLanguage = language;
+            service._deviceLanguage = device;
+            service._readingLanguage = ReadingLanguage(s, device);
         }
+        var language = service._readingLanguage;
+        if (language == s.dafaultLanguage || !service.isReady) return key;
+        if (service.translationData.Count == 0) return key;
         if (service._resolved.TryGetValue(key, out var resolved)) return resolved;
         resolved = Translate(s, service.translationData, key, language);
         service._resolved[key] = resolved;
         return resolved;
     }
 
+    /// <summary>
+    /// The language the texts are read in: the device's where the table has a column for it, else Portuguese, the
+    /// game's own language. So a device that names no language (a "C" or "POSIX" locale) or one the table lacks
+    /// reads the Portuguese texts with their accents, not the keys as they are written.
+    /// </summary>
+    public static SystemLanguage ReadingLanguage(LocalizationSettings settings, SystemLanguage device)
+    {
+        if (device == SystemLanguage.Unknown) return SystemLanguage.Portuguese;
+        if (device == settings.dafaultLanguage) return device;
+        foreach (var column in settings.languages)
+            if (column.language == device) return device;
+        return SystemLanguage.Portuguese;
+    }
+
     private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
-    private SystemLanguage? _resolvedLanguage;
+    private SystemLanguage? _deviceLanguage;
+    private SystemLanguage _readingLanguage;
 
     private static string Translate(LocalizationSettings s, Dictionary<string, List<string>> table, string key, SystemLanguage language)
     {

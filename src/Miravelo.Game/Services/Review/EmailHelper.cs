@@ -1,5 +1,4 @@
 using System.Net;
-using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Runtime.Config;
@@ -45,8 +44,7 @@ public static class EmailHelper
     private static void ShowNoMailProgram(string address)
     {
         Logg.LogInfo(Tag, "OpenSupportEmail no mail program");
-        var message = MessageScreen.instance;
-        if (message != null) message.Show(LocalizationManager.Get("Suporte"), LocalizationManager.Get(NoMailProgramText) + "\n" + address);
+        PageHelper.Tell("Suporte", LocalizationManager.Get(NoMailProgramText) + "\n" + address);
     }
 
     /// <summary>The mail link for that address, product name and version text.</summary>

@@ -44,7 +44,10 @@ public interface IReviewClient
     ReviewOperation<object> LaunchReviewFlow(ReviewInfo info);
 }
 
-/// <summary>The desktop's review client: every ticket is granted, and a launch completes with a log line.</summary>
+/// <summary>
+/// The desktop's review client: every ticket is granted, and a launch answers that there is no store to review the
+/// game in (so the game says so), with a log line.
+/// </summary>
 public sealed class DesktopReviewClient : IReviewClient
 {
     private const string Tag = "DesktopReview";
@@ -61,7 +64,7 @@ public sealed class DesktopReviewClient : IReviewClient
     {
         Framework.Logging.Logg.LogInfo(Tag, "LaunchReviewFlow the desktop has no store review; done ticket=" + info.Id);
         var op = new ReviewOperation<object>();
-        op.CompleteNextFrame(ReviewErrorCode.NoError, info);
+        op.CompleteNextFrame(ReviewErrorCode.PlayStoreNotFound, info);
         return op;
     }
 }

@@ -64,6 +64,7 @@ public sealed class ReviewAppManager : SingletonPersistanceAuto<ReviewAppManager
         {
             Logg.LogError(Tag, "LaunchingReview failed playReviewInfo is null");
             ShowSpinner(false);
+            TellNoReview();
             yield break;
         }
         var launch = Client.LaunchReviewFlow(playReviewInfo);
@@ -73,11 +74,17 @@ public sealed class ReviewAppManager : SingletonPersistanceAuto<ReviewAppManager
         {
             Logg.LogError(Tag, "LaunchingReview failed error=" + launch.Error);
             ShowSpinner(false);
+            TellNoReview();
             yield break;
         }
         Logg.LogInfo(Tag, "LaunchingReview finish");
         ShowSpinner(false);
     }
+
+    public const string NoReviewText = "Não foi possível abrir a avaliação na loja.";
+
+    // The store's review shows nothing when it cannot open (no store on this device): the player is told.
+    private static void TellNoReview() => PageHelper.Tell(RateTitle, LocalizationManager.Get(NoReviewText));
 
     private static void ShowSpinner(bool show)
     {

@@ -200,26 +200,33 @@ public sealed class PurchaseManager : SingletonPersistanceAuto<PurchaseManager>,
         HideSpinner();
     }
 
-    /// <summary>Asks the iPhone store to deliver earlier purchases again; without that store the restore fails with its message.</summary>
+    public const string RestoreUnavailableText = "A restauração de compras não está disponível neste dispositivo.";
+    public const string RestoreFailedText = "Não foi possível restaurar as compras. Tente novamente mais tarde.";
+
+    /// <summary>Asks the iPhone store to deliver earlier purchases again; without that store the player is told it is not available.</summary>
     public void DoRestorePurchases()
     {
         var extension = m_AppleExtensions;
         if (extension is null)
         {
-            OnRestored(false, LocalizationManager.Get("Restauração de compras indisponível neste dispositivo"));
+            Logg.LogInfo(Tag, "DoRestorePurchases unavailable no iPhone store");
+            ShowRestored(LocalizationManager.Get(RestoreUnavailableText));
             return;
         }
         extension.RestoreTransactions(OnRestored);
     }
 
+    // The store's error text is for the log; the player reads a sentence of the game's own.
     private static void OnRestored(bool success, string? error)
     {
-        Logg.LogInfo(Tag, "DoRestorePurchases success=" + success + " error=" + error);
+        Logg.LogInfo(Tag, "DoRestorePurchases success=" + success + " error=" + LogText.Escape(error));
+        ShowRestored(LocalizationManager.Get(success ? "Compras restauradas com sucesso." : RestoreFailedText));
+    }
+
+    private static void ShowRestored(string text)
+    {
         var message = MessageScreen.instance;
-        if (message == null) return;
-        string title = LocalizationManager.Get("Restaurar compras");
-        if (success) message.Show(title, LocalizationManager.Get("Compras restauradas com sucesso."));
-        else message.Show(title, LocalizationManager.Get("Falha ao restaurar compras") + " Error:" + error);
+        if (message != null) message.Show(LocalizationManager.Get("Restaurar compras"), text);
     }
 
     private static void HideSpinner()
