@@ -23,8 +23,7 @@ public enum PreferenceLoadSource
 /// over the file, after the previous file was copied to the backup, so a kill at any moment leaves either the old
 /// or the new content. An unreadable file is renamed with a ".corrupt" suffix and the store falls back to the
 /// backup, else starts empty. A file of which only some values cannot be read keeps the others; those are dropped
-/// and logged, and the original is copied to the ".corrupt" name before anything overwrites it. While an update
-/// (<see cref="BeginUpdate"/>) is open nothing is written, so the changes it groups reach the disk together.
+/// and logged, and the original is copied to the ".corrupt" name before anything overwrites it.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
