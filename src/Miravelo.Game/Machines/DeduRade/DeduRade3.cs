@@ -326,7 +326,7 @@ public sealed class DeduRade3 : Bingo
         if (podeResetar)
         {
             AtualizaGanho();
-            temPremio = premio > 0;
+            if (premio > 0) temPremio = true;
         }
         if (temExtra) cancelaCompra_extra();
         else if (temPremio) PagaExecutar();
