@@ -165,6 +165,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         long deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         lock (_gate)
         {
+            if (UpdateOpenHere) return false; // the update's end lets the writer go
             long target = _version;
             while (_savedVersion < target)
             {
@@ -237,6 +238,45 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    // ---- updates ----
+
+    // Guarded by _gate: how deep the open update is nested, and the thread that holds it.
+    private int _updateDepth;
+    private int _updateThread;
+
+    /// <summary>
+    /// Holds the writer off until the returned scope is disposed, so the changes made meanwhile are written together.
+    /// Updates nest on one thread; another thread's update waits for the open one to end.
+    /// </summary>
+    public IDisposable BeginUpdate()
+    {
+        int me = Environment.CurrentManagedThreadId;
+        lock (_gate)
+        {
+            while (_updateDepth > 0 && _updateThread != me) Monitor.Wait(_gate);
+            _updateThread = me;
+            _updateDepth++;
+        }
+        return new PreferenceUpdate(EndUpdate);
+    }
+
+    private void EndUpdate()
+    {
+        bool closed;
+        lock (_gate)
+        {
+            if (--_updateDepth > 0) return;
+            _updateThread = 0;
+            closed = _closed;
+            Monitor.PulseAll(_gate);
+        }
+        // With the writer gone, a write asked for inside the update is done here.
+        if (closed) WriteOnCallerThread();
+    }
+
+    // Caller holds _gate.
+    private bool UpdateOpenHere => _updateDepth > 0 && _updateThread == Environment.CurrentManagedThreadId;
+
     // ---- writing ----
 
     private void WriterLoop()
@@ -251,6 +291,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                     _flushNow = false;
                     if (_closing) return;
                     Monitor.Wait(_gate);
+                    continue;
+                }
+                if (_updateDepth > 0)
+                {
+                    Monitor.Wait(_gate); // the update's end pulses
                     continue;
                 }
                 if (_closing)
@@ -305,7 +350,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         bool forget;
         lock (_gate)
         {
-            if (_version == _savedVersion) return;
+            if (_version == _savedVersion || _updateDepth > 0) return;
             snapshot = _values.ToArray();
             version = _version;
             forget = _forgetPrevious;

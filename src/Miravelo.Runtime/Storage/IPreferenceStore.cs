@@ -21,6 +21,13 @@ public interface IPreferenceStore
         Save();
         return true;
     }
+
+    /// <summary>
+    /// Opens an update: the sets and deletes made until it is disposed reach durable storage together, so no file
+    /// holds some of them without the others. Updates nest (the outermost one counts). Keep one short, with no waits
+    /// inside, and do not <see cref="Flush"/> in it. A store without a background writer has nothing to hold back.
+    /// </summary>
+    IDisposable BeginUpdate() => PreferenceUpdate.None;
 }
 
 /// <summary>The process-wide store; the program installs the file store, tests an in-memory one.</summary>

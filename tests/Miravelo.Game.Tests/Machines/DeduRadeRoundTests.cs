@@ -1,8 +1,11 @@
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.DeduRade;
+using Miravelo.Game.Tests.Framework;
 using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Storage;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Tests.Machines;
@@ -210,6 +213,64 @@ public sealed class DeduRadeRoundTests : MachineTest
         StepUntilIdle();
         Assert.Equal(200 - 4 - 0 - 2 + 40, Credits);
         Assert.Equal(new[] { 40 }, Finishes);
+    }
+
+    /// <summary>Card 2's top line one ball short, with nothing else near on it.</summary>
+    private static readonly int[] TopLineShort = { 0, 3, 6, 9, 1, 2, 4, 5 };
+
+    [Fact]
+    public void Play_within_half_a_second_of_an_extra_that_makes_a_pattern_declines_and_pays_what_the_cards_show()
+    {
+        var writes = new StoreWrites();
+        PreferenceStore.Current = writes;
+        StartDedu();
+        Script((0, QuadOneToGo), (1, TopLineShort), (2, Safe7), (3, Safe7));
+        engine.Extras.Enqueue(Number(1, 12)); // card 2's top line: 3; card 1 still asks for its Quad
+
+        Press("play");
+        StepUntilOffer();
+        int price = Dedu.Price;
+        Press("turbo");
+        Assert.True(Host.StepUntil(Quiet, 0.45f), "the line's sound outlasts the purchase's evaluation");
+        Assert.True(Dedu.comprou); // the purchase is still to be evaluated
+        Press("play"); // Cancela
+        Assert.True(Dedu.anular);
+
+        StepUntilIdle();
+        Assert.Equal(200 - 4 - price + 3, Credits);
+        Assert.Equal(new[] { 3 }, Finishes);
+        Assert.Equal(0, BingoData.Instance.GanhoCache);
+        writes.AssertPrizesMoveWhole();
+    }
+
+    [Fact]
+    public void A_prize_advanced_by_the_no_funds_question_and_then_declined_reaches_the_engine_whole()
+    {
+        var writes = new StoreWrites();
+        PreferenceStore.Current = writes;
+        StartDedu();
+        Script((0, QuadOneToGo), (1, Safe8), (2, Safe7), (3, Safe7));
+        engine.Extras.Enqueue(Number(0, 11)); // the Quad: 40
+
+        Press("play");
+        StepUntilOffer();
+        Press("turbo");
+        Assert.True(Host.StepUntil(() => !Dedu.comprou && Quiet(), 5));
+        StepUntilOffer();
+        Assert.Equal(40, Dedu.premio);
+        CurrencyData.Instance.SetCreditos(0, true); // spent elsewhere: short of the next extra
+        Press("turbo");
+        Host.Step(0.5f);
+        Assert.True(YesNoScreen.instance!.IsOpen);
+        Assert.True(Host.Click("Yes"));
+        Assert.Equal((40, 40, 0), (Credits, Dedu.Emprestimo, Dedu.premio));
+
+        Assert.True(Host.StepUntil(() => ButtonHUD.instance!.play!.Interactable && !YesNoScreen.instance.IsShowing, 5));
+        Press("play"); // Cancela
+        StepUntilIdle();
+        Assert.Equal(new[] { 40 }, Finishes); // the advance was paid too
+        Assert.Equal(40, Credits);
+        writes.AssertPrizesMoveWhole();
     }
 
     [Fact]

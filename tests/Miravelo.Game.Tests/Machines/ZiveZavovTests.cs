@@ -254,6 +254,49 @@ public sealed class ZiveZavovTests : RackMachineTest
     }
 
     [Fact]
+    public void Bet_and_New_numbers_live_again_during_a_draw_leave_its_board_and_the_engine_hears_its_prize()
+    {
+        Start();
+        var plan = Plan().Reserve(0, BallPlan.Row(0));
+        engine.Main = plan.Cells(0, BallPlan.Row(0)).FillTo(33).Balls; // one line: 4 bets
+
+        Press("aposta"); // a bet of 2; the button comes back on its own 0.2 s later ...
+        Press("play"); // ... in the middle of this round's draw
+        Host.Step(0.5f);
+        Assert.True(Host.Click("aposta"));
+        Zive.btTroca();
+        Assert.True(Zive.Jogou);
+        Assert.Empty(Finishes);
+
+        StepUntilDrawn();
+        Assert.Equal(8, Zive.premio);
+        Press("play");
+        Assert.Equal(new[] { 8 }, Finishes);
+        Assert.Equal(200 - 8 + 8, Credits);
+    }
+
+    [Fact]
+    public void A_round_started_right_after_a_round_without_prize_keeps_Play_and_Bet_off_until_its_draw_is_over()
+    {
+        Start();
+        engine.Main = Plan().FillTo(33).Balls;
+        Press("play");
+        StepUntilDrawn();
+        Press("play"); // clears the board
+        Press("play"); // and starts the next round while the last draw's closing wait still runs
+        Assert.Equal(2, engine.Starts);
+        Host.Step(0.6f);
+        Assert.False(Zive.podeJogar);
+        Zive.btAposta();
+        Zive.btJoga();
+        Assert.True(Zive.Jogou);
+        Assert.Equal(new[] { 0 }, Finishes);
+        StepUntilDrawn();
+        Press("play");
+        Assert.Equal(new[] { 0, 0 }, Finishes);
+    }
+
+    [Fact]
     public void Turbo_starts_a_fast_round_and_the_switch_stays_on()
     {
         Start();

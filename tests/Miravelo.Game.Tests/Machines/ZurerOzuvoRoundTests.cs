@@ -1,11 +1,14 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.ZurerOzuvo;
 using Miravelo.Game.Raffle;
+using Miravelo.Game.Tests.Framework;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;
+using Miravelo.Runtime.Storage;
 using Zurer = Miravelo.Game.Machines.ZurerOzuvo.ZurerOzuvo;
 
 namespace Miravelo.Game.Tests.Machines;
@@ -145,6 +148,33 @@ public sealed class ZurerOzuvoRoundTests : MachineTest
         Press("play");
         Assert.Equal(196, Credits);
         Assert.Equal(new[] { 4 }, Finishes);
+    }
+
+    [Fact]
+    public void Yes_to_the_no_funds_question_that_opened_with_the_payment_advances_nothing_and_the_prize_is_never_pending_again()
+    {
+        var writes = new StoreWrites();
+        PreferenceStore.Current = writes;
+        StartVorevuv();
+        engine.Main = Plan().Reserve(0, A).Cells(0, A).FillTo(33).Balls;
+        Press("play");
+        StepUntilDrawn();
+        Assert.Equal(4, Z.premio);
+        CurrencyData.Instance.SetCreditos(1, true); // short of the next stake
+
+        Press("play"); // the question opens, and the same press pays the prize
+        Assert.True(YesNoScreen.instance!.IsOpen);
+        Assert.Equal(5, Credits);
+        int paid = writes.Writes.Count;
+        Host.Step(0.5f);
+        Assert.True(Host.Click("Yes")); // during the paid board's 1.5 s
+        Assert.Equal((5, 0), (Credits, Z.premio));
+        StepUntilClear();
+
+        Assert.Equal((5, 0), (Credits, BingoData.Instance.GanhoCache));
+        Assert.Equal(new[] { 4 }, Finishes);
+        Assert.All(writes.Writes.Skip(paid), w => Assert.Equal(0, w.GanhoCache));
+        writes.AssertPrizesMoveWhole();
     }
 
     [Fact]

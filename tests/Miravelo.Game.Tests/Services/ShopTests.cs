@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Services;
 using Miravelo.Game.Services.Ads;
 using Miravelo.Game.Services.Shop;
+using Miravelo.Game.Tests.Framework;
 using Miravelo.Runtime.Resources;
 using Miravelo.Runtime.Storage;
 
@@ -190,6 +191,50 @@ public sealed class ShopTests : ServicesTest
         Assert.Equal(new[] { (10200, "creditos_10000,creditos_2000"), (12200, "creditos_2000") }, watch.Flushes);
         Assert.Empty(Shelf.ReadPending());
         Assert.False(File.Exists(Shelf.PendingPath + ".tmp"));
+    }
+
+    /// <summary>A disk on which the process dies before the given rename of the pending file (1 = the first).</summary>
+    private sealed class DiesBeforeRename(int rename) : PreferenceFileSystem
+    {
+        private int _renames;
+
+        public override void Replace(string from, string to)
+        {
+            if (++_renames == rename) throw new IOException("killed");
+            base.Replace(from, to);
+        }
+    }
+
+    [Fact]
+    public void A_kill_between_a_delivered_purchases_credits_and_the_rewrite_of_the_pending_list_does_not_credit_it_again()
+    {
+        DeviceStub.IsDebugBuild = false;
+        File.WriteAllLines(Shelf.PendingPath, new[] { "creditos_10000" }); // as an older version wrote it
+        var writes = new StoreWrites();
+        PreferenceStore.Current = writes;
+        // The purchase gets its token (the first rewrite); the rewrite that takes it off the list never lands.
+        ServiceClients.Store = new DesktopStore(Shelf.PendingPath, new DiesBeforeRename(2));
+        StartMenu();
+        PurchaseManager.instance.Initialize();
+        Host.StepFrame();
+
+        Assert.Equal(10200, Credits);
+        var line = Assert.Single(File.ReadAllLines(Shelf.PendingPath));
+        Assert.StartsWith("creditos_10000 ", line, StringComparison.Ordinal);
+        string token = line["creditos_10000 ".Length..];
+        Assert.Equal(32, token.Length);
+        // No write holds the credits without the token that says they were given, or the token without them.
+        Assert.All(writes.Writes, w => Assert.Equal(w.Creditos == 10200, w.Delivered.Contains(token, StringComparison.Ordinal)));
+
+        // The next start, on the same files and a working disk.
+        PurchaseManager.Reset();
+        ServiceClients.Store = new DesktopStore(Shelf.PendingPath);
+        PurchaseManager.instance.Initialize();
+        Host.StepFrame();
+        Assert.Equal(10200, Credits);
+        Assert.True(Logged("DesktopStore DeliverPending already credited id=creditos_10000"));
+        Assert.Empty(Shelf.ReadPending());
+        Assert.False(PreferenceStore.Current.HasKey(DesktopStore.DeliveredKey));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.Scenes;
+using Miravelo.Runtime.Storage;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Core;
@@ -86,7 +87,10 @@ public class Bingo : Singleton<Bingo>, IMachine
         set => BingoData.Instance.SetGanhoCache(value);
     }
 
-    /// <summary>The part of the pending prize already advanced as credits.</summary>
+    /// <summary>
+    /// The part of the round's prize already credited while its cards still show it: what the no-funds question
+    /// advanced, and a prize paid before the board clears. Recomputing the pending prize leaves it out.
+    /// </summary>
     public int Emprestimo
     {
         get => BingoData.Instance.Emprestimo;
@@ -158,11 +162,9 @@ public class Bingo : Singleton<Bingo>, IMachine
         // a kill cut short: it was won, so it is paid now, once.
         if (premio > 0)
         {
-            int pending = premio;
+            int pending = PagaPremio();
             Logg.LogInfo(Tag, "OnCreated pending prize of an interrupted round credited premio=" +
                               pending.ToString(CultureInfo.InvariantCulture));
-            CurrencyHelper.IncrementaCreditos(pending);
-            premio = 0;
         }
     }
 
@@ -211,17 +213,46 @@ public class Bingo : Singleton<Bingo>, IMachine
     public virtual void btAuto() { }
 
     /// <summary>
-    /// Ends a running game with a prize of 0 and goes back to the menu; a pending prize is not paid, and is cleared
-    /// so that the next machine does not take it for the prize of an interrupted round.
+    /// Ends a running game and goes back to the menu; a pending prize is not paid, and is cleared so that the next
+    /// machine does not take it for the prize of an interrupted round. The engine hears what the round did pay: an
+    /// advance of its prize (0 without one).
     /// </summary>
     public virtual void QuitBingoGame()
     {
-        RaffleManager.Instance?.FinishGame();
+        RaffleManager.Instance?.FinishGame(Emprestimo);
         premio = 0;
         Scene.Load(MenuSceneName);
     }
 
     // ---------------------------------------------------------------- the round contract
+
+    /// <summary>
+    /// Tells the engine that the round on the board is over, once (it ignores repeats), with everything the round
+    /// paid: the prize still pending and what of it was already credited (<see cref="Emprestimo"/>). The engine's
+    /// statistics steer the payout rate, so it must hear what the wallet got, before the payment or after it.
+    /// </summary>
+    protected void FinishOnEngine()
+    {
+        if (raffleManager != null && raffleManager.Playing) raffleManager.FinishGame(premio + Emprestimo);
+    }
+
+    /// <summary>
+    /// Credits the pending prize and returns it. The credits and the prize's leaving the pending store are one store
+    /// update, so no file holds the prize both as credits and as pending (which the next start would pay again) or as
+    /// neither. Until the board clears the cards still show it: it counts as credited, like an advance.
+    /// </summary>
+    protected int PagaPremio()
+    {
+        int prize = premio;
+        if (prize <= 0) return 0;
+        using (PreferenceStore.Current.BeginUpdate())
+        {
+            CurrencyHelper.IncrementaCreditos(prize);
+            Emprestimo += prize;
+            premio = 0;
+        }
+        return prize;
+    }
 
     /// <summary>Debits a stake or an extra ball's price; the caller has checked that the credits cover it.</summary>
     public void DoAposta(int amount)
@@ -303,14 +334,19 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     /// <summary>
     /// The yes of the no-funds question: the pending prize becomes credits now and is recorded as the loan, which
-    /// the round's payment then leaves out.
+    /// the round's payment then leaves out; the three are one store update. A prize paid while the question was
+    /// open leaves nothing to advance.
     /// </summary>
     public void Antecipa()
     {
         int advanced = premio;
-        Emprestimo += advanced;
-        CurrencyHelper.IncrementaCreditos(advanced);
-        premio = 0;
+        if (advanced <= 0) return;
+        using (PreferenceStore.Current.BeginUpdate())
+        {
+            Emprestimo += advanced;
+            CurrencyHelper.IncrementaCreditos(advanced);
+            premio = 0;
+        }
         AtualizaGanho();
     }
 

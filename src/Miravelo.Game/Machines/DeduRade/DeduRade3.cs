@@ -313,12 +313,21 @@ public sealed class DeduRade3 : Bingo
             return;
         }
         if (!Advance()) return;
-        raffleManager?.FinishGame(premio);
+        FinishOnEngine();
     }
 
-    /// <summary>A press of Play on a finished draw: decline, pay or clear; false when none applies.</summary>
+    /// <summary>
+    /// A press of Play on a finished draw: decline, pay or clear; false when none applies. Once the draw is over the
+    /// cards decide whether the round has a prize: a ball bought less than 0.5 s ago is on them before its own
+    /// evaluation has run.
+    /// </summary>
     private bool Advance()
     {
+        if (podeResetar)
+        {
+            AtualizaGanho();
+            if (premio > 0) temPremio = true;
+        }
         if (temExtra) cancelaCompra_extra();
         else if (temPremio) PagaExecutar();
         else if (podeResetar) Reset();
@@ -544,7 +553,8 @@ public sealed class DeduRade3 : Bingo
         this.ExecuteIn(0.5f, () =>
         {
             comprou = false;
-            if (anular) return;
+            // Declined, paid or cleared meanwhile: Play has already evaluated the board.
+            if (anular || pagando || limpo) return;
             tampaExtra.Show(true);
             showPrice = true;
             check_Premio();
@@ -667,7 +677,7 @@ public sealed class DeduRade3 : Bingo
         {
             declinarAposFila = false;
             // The press waited for the ball; the payment that follows must not start while a card sound plays.
-            if (Advance()) raffleManager?.FinishGame(premio);
+            if (Advance()) FinishOnEngine();
         }
     }
 
@@ -770,10 +780,9 @@ public sealed class DeduRade3 : Bingo
                     break;
                 }
             int before = CurrentCreditos;
-            CurrencyHelper.IncrementaCreditos(prize);
             // Credited: nothing is left pending to advance or to pay again.
-            premio = 0;
-            raffleManager?.FinishGame(prize);
+            PagaPremio();
+            FinishOnEngine();
             txtPago.Set("");
             txtPagoCap.Show(true);
             txtPago.Show(true);

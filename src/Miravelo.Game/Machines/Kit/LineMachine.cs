@@ -227,8 +227,7 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     {
         Paid = 0;
         AtualizaGanho();
-        // The engine keeps what each game paid: the part of the prize advanced as a loan was paid too.
-        raffleManager?.FinishGame(premio + Emprestimo);
+        FinishOnEngine();
         int prize = premio;
         if (prize <= 0)
         {
@@ -240,8 +239,7 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
         yield return Wait.Seconds(announceFor);
 
         int shown = CurrentCreditos;
-        CurrencyHelper.IncrementaCreditos(prize);
-        premio = 0;
+        prize = PagaPremio();
         AtualizaCreditos(shown);
         yield return _profile.CountUp.Run(prize, (remainder, paid) =>
         {

@@ -210,7 +210,13 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>The jackpot label at once, after a stake has fed it.</summary>
     protected void ShowJackpot() => JackpotLabel.Set(JackpotText(Acumulado));
 
-    /// <summary>A round starts: the stake is taken and <paramref name="draw"/> runs.</summary>
+    private Routine? _draw;
+
+    /// <summary>
+    /// A round starts: the stake is taken and <paramref name="draw"/> runs. What is left of the previous draw (its
+    /// closing wait, which reopens Play) stops: run on into this draw it would let Play and Bet act on a board that
+    /// is still being drawn.
+    /// </summary>
     protected void BeginRound(IEnumerator draw)
     {
         Jogou = true;
@@ -218,7 +224,8 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         bolao.Show(true);
         DoAposta(ValorAposta);
         ShowJackpot();
-        StartRoutine(draw);
+        StopRoutine(_draw);
+        _draw = StartRoutine(draw);
     }
 
     private PlainNumberText _priceShown;
@@ -297,17 +304,14 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
 
     // ---------------------------------------------------------------- the engine and the payment
 
-    /// <summary>
-    /// Tells the engine that the round on the board is over, once: the gain includes what the loan advanced, which
-    /// was paid too.
-    /// </summary>
-    protected void FinishOnEngine()
-    {
-        if (raffleManager != null && raffleManager.Playing) raffleManager.FinishGame(premio + Emprestimo);
-    }
-
     /// <summary>Whether a prize waits to be paid or is being paid: Bet and New numbers must not clear the board.</summary>
     protected bool PrizeOnBoard => pagando || premio > 0;
+
+    /// <summary>
+    /// A round's balls are still coming (drawn, or an extra ball being bought): Bet and New numbers must not clear
+    /// its board, or the balls would land on a round the engine was told is over.
+    /// </summary>
+    protected bool BallsComing => (Jogou && !podeJogar) || comprou;
 
     public override void PagaExecutar() => StartRoutine(paga());
 
@@ -330,10 +334,9 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         pagando = true;
         if (cards.AnyPaidJackpot()) AcumuladoData.Instance.ResetAcumulado(false);
         if (FinishesBeforeCredit) FinishOnEngine();
-        CurrencyHelper.IncrementaCreditos(prize);
+        PagaPremio();
         txtPremio.Set(LocalizationManager.Get("Pago") + ": " + FormatterUtils.ToStringNumber(prize));
         FinishOnEngine();
-        premio = 0;
         anular = true;
         yield return Wait.Seconds(PaymentWait);
         pagando = false;
@@ -513,7 +516,7 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     public override void btAposta()
     {
         // A prize on the board is Play's to pay; clearing it here would lose it.
-        if (PrizeOnBoard) return;
+        if (PrizeOnBoard || BallsComing) return;
         if (LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
         if (!limpo) Reset();
         if (!Jogou && !temExtra && !modoAuto) Aposta();
@@ -522,7 +525,7 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
 
     public override void btTroca()
     {
-        if (modoAuto || DrawRunning || PrizeOnBoard) return;
+        if (modoAuto || DrawRunning || BallsComing || PrizeOnBoard) return;
         if (!limpo) Reset();
         if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
         MachineBar.DisableFor(this, BarButton.Numera, 0.5f);

@@ -689,25 +689,22 @@ public sealed partial class ThePachinko : Bingo
         AtualizaGanho();
         if (premio <= 0)
         {
-            raffleManager?.FinishGame(Emprestimo);
+            FinishOnEngine();
             if (modoAuto) yield return Wait.Seconds(1f);
             EndSteps(true);
             yield break;
         }
         sndInipg.PlayIfAny();
         yield return Wait.Seconds(1f);
-        int prize = premio;
-        // The engine keeps what each game paid: the part of the prize advanced as a loan was paid too.
-        raffleManager?.FinishGame(prize + Emprestimo);
+        FinishOnEngine();
         if (sndPg != null)
         {
             sndPg.Loop = true;
             sndPg.Play();
         }
         int shown = CurrentCreditos;
-        CurrencyHelper.IncrementaCreditos(prize);
         // Credited now: leaving during the count-up must find nothing left to pay or advance.
-        premio = 0;
+        int prize = PagaPremio();
         AtualizaCreditos(shown);
         yield return Profile.CountUp.Run(prize, (remainder, paid) =>
         {

@@ -11,12 +11,19 @@ namespace Miravelo.Game.Services.Shop;
 /// cancelled, fails or waits for a later payment. A purchase that is not completed (deferred, or answered pending by
 /// the game) is kept in <see cref="PendingFileName"/> in the data directory and delivered again when the store next
 /// starts, as a phone's store does. The desktop has no iPhone store extension.
+/// <para>Each line of the pending file is one purchase: its product identifier and, after a blank, the purchase's own
+/// token (a line of an older file has only the identifier and gets its token before anything is delivered). A
+/// delivered purchase's token goes into the preference store (<see cref="DeliveredKey"/>) in the same update as its
+/// credits, so a kill between those credits and the rewrite of the pending file cannot credit it twice.</para>
 /// </summary>
 public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionProvider
 {
     public const string Tag = "DesktopStore";
 
     public const string PendingFileName = "store-pending.txt";
+
+    /// <summary>The preference key of the tokens of purchases credited but possibly still in the pending file.</summary>
+    public const string DeliveredKey = "StoreDelivered";
 
     /// <summary>The store's own catalogue: the store identifier and its price text. Tests change it.</summary>
     public Dictionary<string, string> Catalogue { get; } = new()
@@ -113,24 +120,42 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
         }
     }
 
-    /// <summary>The purchases left pending, in the order they were made.</summary>
-    public List<string> ReadPending()
+    /// <summary>One purchase left pending: its product and its own token (empty on a line of an older file).</summary>
+    private sealed record PendingPurchase(string Id, string Token);
+
+    /// <summary>The products of the purchases left pending, in the order they were made.</summary>
+    public List<string> ReadPending() => ReadEntries().Select(p => p.Id).ToList();
+
+    private List<PendingPurchase> ReadEntries()
     {
         try
         {
-            if (!File.Exists(PendingPath)) return new List<string>();
-            return File.ReadAllLines(PendingPath).Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+            if (!File.Exists(PendingPath)) return new List<PendingPurchase>();
+            return File.ReadAllLines(PendingPath).Select(ParseLine).Where(p => p.Id.Length > 0).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logg.LogError(Tag, "ReadPending failed path=" + PendingPath + " error=" + e.Message);
-            return new List<string>();
+            return new List<PendingPurchase>();
         }
     }
 
+    private static PendingPurchase ParseLine(string line)
+    {
+        var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length switch
+        {
+            0 => new PendingPurchase("", ""),
+            1 => new PendingPurchase(parts[0], ""),
+            _ => new PendingPurchase(parts[0], parts[1]),
+        };
+    }
+
+    private static string NewToken() => Guid.NewGuid().ToString("N");
+
     // As the preference file: a synced temporary file renamed over the old one, so a kill leaves the old list or the
     // new one, never a torn file that would lose a paid purchase.
-    private bool WritePending(List<string> ids)
+    private bool WritePending(List<PendingPurchase> entries)
     {
         string path = PendingPath;
         string temp = path + ".tmp";
@@ -138,7 +163,7 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
         {
             string dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
             Directory.CreateDirectory(dir);
-            var text = string.Concat(ids.Select(id => id + "\n"));
+            var text = string.Concat(entries.Select(p => p.Token.Length > 0 ? p.Id + " " + p.Token + "\n" : p.Id + "\n"));
             _fs.WriteDurable(temp, System.Text.Encoding.UTF8.GetBytes(text));
             _fs.Replace(temp, path);
             _fs.SyncDirectory(dir);
@@ -153,36 +178,81 @@ public sealed class DesktopStore : IStoreClient, IStoreController, IExtensionPro
 
     private void AddPending(string id)
     {
-        var ids = ReadPending();
-        ids.Add(id);
-        WritePending(ids);
+        var entries = ReadEntries();
+        entries.Add(new PendingPurchase(id, NewToken()));
+        WritePending(entries);
+    }
+
+    private static HashSet<string> ReadDelivered() =>
+        new(PreferenceStore.Current.GetString(DeliveredKey, "").Split(' ', StringSplitOptions.RemoveEmptyEntries), StringComparer.Ordinal);
+
+    private static void WriteDelivered(HashSet<string> tokens)
+    {
+        var store = PreferenceStore.Current;
+        if (tokens.Count == 0) store.DeleteKey(DeliveredKey);
+        else store.SetString(DeliveredKey, string.Join(" ", tokens.Order(StringComparer.Ordinal)));
     }
 
     private void DeliverPending()
     {
-        var left = ReadPending();
+        var left = ReadEntries();
+        var delivered = ReadDelivered();
+        // A token no longer in the file belongs to a purchase whose rewrite landed: it can never come back.
+        if (delivered.RemoveWhere(t => !left.Any(p => p.Token == t)) > 0) WriteDelivered(delivered);
         if (left.Count == 0 || _listener is null) return;
-        foreach (var id in left.ToList())
+
+        // A credit must name a token that is on disk, so an older file gets its tokens first.
+        if (left.Any(p => p.Token.Length == 0))
         {
+            left = left.Select(p => p.Token.Length > 0 ? p : p with { Token = NewToken() }).ToList();
+            if (!WritePending(left)) Logg.LogError(Tag, "DeliverPending tokens not written, a kill may deliver again path=" + PendingPath);
+        }
+
+        foreach (var entry in left.ToList())
+        {
+            string id = entry.Id;
+            if (delivered.Contains(entry.Token))
+            {
+                // Credited by an earlier run that stopped before the list was rewritten.
+                Logg.LogInfo(Tag, "DeliverPending already credited id=" + LogText.Escape(id, 80));
+                left.Remove(entry);
+                if (WritePending(left)) Forget(delivered, entry.Token);
+                continue;
+            }
             var product = WithId(id);
             if (product is null)
             {
                 Logg.LogError(Tag, "DeliverPending unknown product dropped id=" + LogText.Escape(id, 80));
-                left.Remove(id);
+                left.Remove(entry);
                 WritePending(left);
                 continue;
             }
             Logg.LogInfo(Tag, "DeliverPending id=" + id);
-            if (_listener.ProcessPurchase(product) == PurchaseProcessingResult.Pending) continue;
+            PurchaseProcessingResult result;
+            using (PreferenceStore.Current.BeginUpdate())
+            {
+                result = _listener.ProcessPurchase(product);
+                if (result == PurchaseProcessingResult.Complete)
+                {
+                    delivered.Add(entry.Token);
+                    WriteDelivered(delivered);
+                }
+            }
+            if (result == PurchaseProcessingResult.Pending) continue;
             // The purchase leaves the list only once its credits are on disk: a kill in between must not lose it.
             if (!PreferenceStore.Current.Flush(FlushTimeout))
             {
                 Logg.LogError(Tag, "DeliverPending credits not yet on disk, kept pending id=" + id);
                 continue;
             }
-            left.Remove(id);
-            WritePending(left);
+            left.Remove(entry);
+            if (WritePending(left)) Forget(delivered, entry.Token);
         }
+    }
+
+    private static void Forget(HashSet<string> delivered, string token)
+    {
+        if (delivered.Remove(token)) WriteDelivered(delivered);
     }
 }
 
