@@ -9,6 +9,7 @@ using Miravelo.Game.Framework.Wallet;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.Scenes;
+using Miravelo.Runtime.Storage;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Menu;
@@ -81,11 +82,16 @@ public sealed class UnlockGameScreen : PrefabScreen<UnlockGameScreen>
         var data = BingoData.Instance;
         int prize = data.GanhoCache;
         var engine = RaffleManager.Instance;
-        if (engine != null) engine.FinishGame(prize);
+        // The engine hears all the round paid, an advance already credited included.
+        if (engine != null) engine.FinishGame(prize + data.Emprestimo);
         if (prize > 0)
         {
-            CurrencyHelper.GiveCoinsWithEffects(prize);
-            data.SetGanhoCache(0);
+            // One write: a kill between the credit and the clear must not pay the prize again at the next start.
+            using (PreferenceStore.Current.BeginUpdate())
+            {
+                CurrencyHelper.GiveCoinsWithEffects(prize);
+                data.SetGanhoCache(0);
+            }
             yield return Wait.Seconds(1f);
         }
         yield return Wait.Seconds(0.5f);

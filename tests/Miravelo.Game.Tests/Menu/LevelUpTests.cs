@@ -4,6 +4,7 @@ using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Menu;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Scenes;
+using Miravelo.Runtime.Storage;
 
 namespace Miravelo.Game.Tests.Menu;
 
@@ -116,6 +117,32 @@ public sealed class LevelUpTests : MenuTest
         ScoreManager.instance.AddScore(1000);
         Host.Step(0.5f);
         Assert.False(LevelUpScreen.HasInstance && LevelUp.IsShowing);
+    }
+
+    [Fact]
+    public void Play_credits_the_pending_prize_in_the_write_that_clears_it_and_the_engine_hears_the_advance_too()
+    {
+        var writes = new Miravelo.Game.Tests.Framework.StoreWrites();
+        PreferenceStore.Current = writes;
+        Register("Razuv90");
+        StartGameAndDismiss();
+        var (_, finishes) = RunningEngine();
+        BingoData.Instance.SetGanhoCache(400);
+        BingoData.Instance.SetEmprestimo(100); // advanced by the no-funds question earlier in the round
+        int from = writes.Writes.Count;
+        Unlock.Setup(GamesManager.instance!.GetGameByName(GameName.Razuv90)!);
+        Host.Step(0.5f);
+
+        Assert.True(Host.Click(Unlock.buttonPlay!.Owner));
+        Assert.Equal(new[] { 500 }, finishes);
+        Assert.Equal(600, Credits);
+        // A kill may fall after any write: none may hold the credits with the prize still pending, or neither.
+        for (int i = Math.Max(1, from); i < writes.Writes.Count; i++)
+        {
+            var (a, b) = (writes.Writes[i - 1], writes.Writes[i]);
+            Assert.True(b.Creditos - a.Creditos == a.GanhoCache - b.GanhoCache, $"write {i}: {a} -> {b}");
+        }
+        Assert.Equal(0, writes.Writes[^1].GanhoCache);
     }
 
     [Fact]
