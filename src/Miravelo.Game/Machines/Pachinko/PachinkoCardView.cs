@@ -189,7 +189,11 @@ public static class PachinkoCardView
             if (i == CartelaPachinko.Centre)
             {
                 text.Owner.SetActive(false);
-                LookKit.Icon(cell, "livre", Icons.Star, new Vector2(CellSize - 16), Vector2.Zero);
+                // The star as one glyph: the kit's star picture is 30 triangles, on each of the four cards.
+                var star = LookKit.Label(cell, "livre", "★", TextSize.Title, new Vector2(CellSize), new Vector2(0, 1), Palette.Gold);
+                star.FontSize = 44;
+                star.OutlineColor = Palette.GoldShadow;
+                star.OutlineWidth = 1.5f;
             }
         }
     }
@@ -381,8 +385,14 @@ public static class PachinkoCardView
         AudioSourceFor(sounds, "sndPachinko", PachinkoSounds.Pachinko, s => card.sndPachinko = s);
     }
 
-    private static void AudioSourceFor(SceneObject parent, string name, Miravelo.Runtime.Audio.AudioClip clip, Action<Miravelo.Runtime.Audio.AudioSource> set) =>
-        set(MachineSounds.Source(parent, name, clip, 0.5f));
+    // The 23 sources live on one object: as 23 objects under the card they were walked through in every frame's drawing.
+    private static void AudioSourceFor(SceneObject parent, string name, Miravelo.Runtime.Audio.AudioClip clip, Action<Miravelo.Runtime.Audio.AudioSource> set)
+    {
+        var source = parent.AddComponent<Miravelo.Runtime.Audio.AudioSource>();
+        source.Clip = clip;
+        source.Volume = 0.5f;
+        set(source);
+    }
 
     /// <summary>The word display: the eight letters in a row on a dark strip, and the flying letter above them.</summary>
     public static Letras BuildWord(SceneObject parent, Vector2 size, Vector2 position, Vector2? anchor = null)
