@@ -387,12 +387,7 @@ public sealed class DeduRadeRoundTests : MachineTest
     public void At_bet_4_every_card_and_the_prize_table_show_the_bet_in_force()
     {
         StartDedu();
-        for (int i = 0; i < 3; i++)
-        {
-            Press("aposta");
-            Host.Step(0.3f);
-        }
-        Assert.Equal(4, BingoData.Instance.Aposta);
+        PressBetUntil(4);
         Assert.All(Dedu.cards, card => Assert.Equal("4", card!.textAposta!.Content));
         Assert.Equal("6000", Dedu.txtPremios[CartelaDedu.Slots - 1]!.Content);
         Assert.Equal("16", Host.TextOf("txtAposta"));

@@ -389,12 +389,7 @@ public sealed class PachinkoRoundTests : MachineTest
     public void At_bet_4_every_card_and_the_prize_table_show_the_bet_in_force_and_each_name_fits_beside_its_value_at_every_bet()
     {
         StartPachinko();
-        for (int i = 0; i < 3; i++)
-        {
-            Press("aposta");
-            Host.Step(0.3f);
-        }
-        Assert.Equal(4, BingoData.Instance.Aposta);
+        PressBetUntil(4);
         Assert.All(Pm.cards.Cards, card => Assert.Equal(LocalizationManager.Get("APOSTA") + ": 4", card!.txtAposta!.Content));
         Assert.Equal("12.000", Pm.txtVPremios[CartelaPachinko.BINGO]!.Content);
         Assert.Equal("16", Pm.txtAposta!.Content);
