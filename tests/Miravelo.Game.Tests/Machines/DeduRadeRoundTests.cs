@@ -413,6 +413,48 @@ public sealed class DeduRadeRoundTests : MachineTest
     }
 
     [Fact]
+    public void At_the_slow_speed_the_offer_waits_for_the_last_ball_to_land_also_when_the_speed_is_pressed_mid_round()
+    {
+        StartDedu();
+        Script((0, QuadOneToGo), (1, Safe8), (2, Safe7), (3, Safe7));
+        Assert.True(Host.Click("btSpeed"));
+        Assert.True(Host.Click("btSpeed"));
+        Assert.Equal(1, Dedu.speed);
+
+        Press("play");
+        Host.Step(5f);
+        Assert.True(Host.Click("btSpeed")); // towards fast, during the round: the balls keep their pace
+        Assert.Equal(1, Dedu.speed);
+
+        // Every frame from the 30th ball on: while a ball is on its way, the draw is still on screen and nothing is offered.
+        int flyingAfterTheDraw = 0;
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (Dedu.sorteadas == DeduRade3.MainBalls && Dedu.MainBallsFlying())
+            {
+                flyingAfterTheDraw++;
+                Assert.False(Dedu.temExtra);
+                Assert.Equal(InfoMode.Sorting, Dedu.currentInfoMode);
+                Assert.Equal(LocalizationManager.Get("Joga"), Host.TextOf("play"));
+            }
+            return Dedu.temExtra;
+        }, 90), "no extra ball was offered");
+        Assert.True(flyingAfterTheDraw > 60, "the last balls were already at rest when the draw ended");
+        Assert.All(Find.WithTag(Bingo.CloneTag), o => Assert.True(o.GetComponent<MyPathDeduRade>()!.terminou));
+        Assert.Equal(InfoMode.Extra, Dedu.currentInfoMode);
+    }
+
+    [Fact]
+    public void At_bet_4_every_card_and_the_prize_table_show_the_bet_in_force()
+    {
+        StartDedu();
+        PressBetUntil(4);
+        Assert.All(Dedu.cards, card => Assert.Equal("4", card!.textAposta!.Content));
+        Assert.Equal("6000", Dedu.txtPremios[CartelaDedu.Slots - 1]!.Content);
+        Assert.Equal("16", Host.TextOf("txtAposta"));
+    }
+
+    [Fact]
     public void The_jackpot_can_be_won_only_with_four_open_cards_and_a_bet_of_3_or_more()
     {
         StartDedu();

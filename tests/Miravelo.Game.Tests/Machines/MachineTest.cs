@@ -62,6 +62,17 @@ public abstract class MachineTest : ScreenTest
     /// <summary>A press of a bar button, as a player would; it must reach the button.</summary>
     protected void Press(string button) => Assert.True(Host.Click(button), $"the button '{button}' did not take the click");
 
+    /// <summary>Presses the bet button, as a player would, until the bet is <paramref name="bet"/>.</summary>
+    protected void PressBetUntil(int bet)
+    {
+        for (int i = 0; i < 20 && BingoData.Instance.Aposta != bet; i++)
+        {
+            Press("aposta");
+            Host.Step(0.3f);
+        }
+        Assert.Equal(bet, BingoData.Instance.Aposta);
+    }
+
     /// <summary>Steps until the round on the board is over (paid, or finished without prize).</summary>
     protected void StepUntilRoundOver(float maxSeconds = 60) =>
         Assert.True(Host.StepUntil(() => Machine.limpar && !Machine.pagando && !Machine.naometoque, maxSeconds), "the round did not end");

@@ -394,6 +394,41 @@ public sealed class PachinkoCardTests : ScreenTest
 
     // ---------------------------------------------------------------- the widgets
 
+    private static (float Bottom, float Top, float Width) WorldBox(Miravelo.Runtime.UI.RectTransform rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetWorldCorners(c);
+        return (c[0].Y, c[1].Y, c[2].X - c[1].X);
+    }
+
+    [Fact]
+    public void A_tagged_cell_keeps_its_number_clear_of_the_icons_above_and_the_value_below_and_full_size_once_marked()
+    {
+        StartCard(bet: 40);
+        var tag = card.posP_script[6]!;
+        var number = card.Numero[6]!;
+        foreach (int code in new[] { CRUZ, VELHA, LINHA_TRIPLA }) tag.showPos(code, 6000, 0);
+        Host.StepFrame();
+
+        // The digits stand 0.73 of the type size high (the font's figure height), centred in the number's rectangle.
+        var box = WorldBox(number.RectTransform);
+        float k = (box.Top - box.Bottom) / number.RectTransform.Height;
+        float centre = number.RectTransform.WorldCenter.Y, half = 0.73f * number.FontSize * k / 2;
+        Assert.True(number.FontSize >= 20);
+        foreach (var slot in tag.pos)
+        {
+            Assert.True(slot!.ActiveSelf);
+            Assert.NotNull(((Miravelo.Runtime.UI.Image)slot.GetComponent<Miravelo.Runtime.UI.Graphic>()!).Sprite);
+            Assert.True(WorldBox(slot.Rect!).Bottom >= centre + half, "an icon covers the number");
+        }
+        var strip = WorldBox(tag.rend!.RectTransform);
+        Assert.True(strip.Top <= centre - half, "the value covers the number");
+        Assert.True(tag.txtValor!.PreferredSize.X * k <= strip.Width, "the value does not fit its strip");
+
+        tag.setMarcado();
+        Assert.Equal(PachinkoCardView.NumberFont, number.FontSize);
+    }
+
     [Fact]
     public void A_cell_tag_shows_each_code_once_three_at_most_and_the_full_card_without_icon()
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Localization;
+using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Pachinko;
 using Miravelo.Game.Raffle;
@@ -350,6 +352,61 @@ public sealed class PachinkoRoundTests : MachineTest
         }
         Assert.False(Pm.acumuladoPanel.ActiveSelf);
         Assert.Equal(6, 200 - Credits);
+    }
+
+    // ---------------------------------------------------------------- what the screen shows
+
+    private static int ShownPrize(CartelaPachinko card)
+    {
+        string text = card.txtGanho!.Content;
+        return int.Parse(text[(text.IndexOf(':') + 1)..].Replace(".", "").Trim(), CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void The_GANHO_box_shows_what_the_open_cards_show_in_every_frame_of_a_round_and_its_payment()
+    {
+        StartPachinko();
+        Assert.Equal(LocalizationManager.Get("Jogar"), Host.TextOf("play"));
+        CloseCards(3);
+        // Card 1 makes the P (100); card 2 its corners (2).
+        engine.Main = Round(Numbers(0, CartelaPachinko.pPatern.Where(c => c != 12).ToArray()).Concat(Numbers(1, CartelaPachinko.cantoPatern)), card1Fillers: false);
+        Press("play");
+        bool paidWhileShown = false;
+        Assert.True(Host.StepUntil(() =>
+        {
+            int shown = Enumerable.Range(0, 3).Sum(k => ShownPrize(PCard(k)));
+            Assert.Equal(FormatterUtils.ToStringNumber(shown), Pm.txtGanho!.Content);
+            if (Pm.pagando && shown == 102 && Credits > 200) paidWhileShown = true;
+            return Finishes.Count > 0 && !Pm.pagando && Pm.sorteadas == 0;
+        }, 600));
+        Assert.True(paidWhileShown, "the count-up was not seen");
+        Assert.Equal(new[] { 102 }, Finishes);
+        Assert.Equal("0", Pm.txtGanho!.Content);
+        Assert.Equal(LocalizationManager.Get("Jogar"), Host.TextOf("play"));
+    }
+
+    [Fact]
+    public void At_bet_4_every_card_and_the_prize_table_show_the_bet_in_force_and_each_name_fits_beside_its_value_at_every_bet()
+    {
+        StartPachinko();
+        PressBetUntil(4);
+        Assert.All(Pm.cards.Cards, card => Assert.Equal(LocalizationManager.Get("APOSTA") + ": 4", card!.txtAposta!.Content));
+        Assert.Equal("12.000", Pm.txtVPremios[CartelaPachinko.BINGO]!.Content);
+        Assert.Equal("16", Pm.txtAposta!.Content);
+
+        foreach (int bet in ThePachinko.Profile.Apostas)
+        {
+            BingoData.Instance.SetAposta(bet);
+            Pm.atualizaAposta();
+            for (int k = 0; k < CartelaPachinko.Prizes; k++)
+            {
+                var value = Pm.txtVPremios[k]!;
+                var caption = value.Owner.Parent!.FindChild("caption")!.GetComponent<Miravelo.Runtime.UI.Text>()!;
+                Assert.True(caption.PreferredSize.X <= caption.RectTransform.Width, caption.Content);
+                Assert.True(value.PreferredSize.X <= value.RectTransform.Width, value.Content);
+                Assert.True(caption.FontSize >= 22 && value.FontSize >= 22);
+            }
+        }
     }
 
     // ---------------------------------------------------------------- the word

@@ -119,6 +119,7 @@ public sealed class DeduRade3 : Bingo
 
     private readonly AutoPlay _auto;
     private Routine? _revealing;
+    private readonly List<MyPathDeduRade> _mainBalls = new(MainBalls);
     private PlainNumberText _acumuladoText;
     private PlainNumberText _priceText, _priceText2;
 
@@ -376,6 +377,8 @@ public sealed class DeduRade3 : Bingo
             curBall++;
         }
 
+        // The draw is over when its last ball has landed: at the slow speed a few are still on their way here.
+        while (MainBallsFlying()) yield return null;
         check_Premio();
         Bolao.Show(false);
         anic.Show(true);
@@ -395,6 +398,16 @@ public sealed class DeduRade3 : Bingo
         if (mover == null) return;
         mover.speed = BingoData.Instance.Turbo ? 30f : ballSpeed;
         mover.setCor(ball);
+        if (sorteadas == 0) _mainBalls.Clear();
+        _mainBalls.Add(mover);
+    }
+
+    /// <summary>Whether a main ball of this round is still on its way to its row.</summary>
+    public bool MainBallsFlying()
+    {
+        foreach (var mover in _mainBalls)
+            if (mover.IsActiveAndEnabled && !mover.terminou) return true;
+        return false;
     }
 
     // ---------------------------------------------------------------- evaluation and offer

@@ -268,6 +268,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
             var tag = posPremio.Instantiate(back.Owner);
             posP[i] = tag;
             posP_script[i] = tag.GetComponent<PosPremios>();
+            if (posP_script[i] != null) posP_script[i]!.numero = Numero[i];
         }
         Reset();
     }

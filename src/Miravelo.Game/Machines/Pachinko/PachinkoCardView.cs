@@ -6,6 +6,7 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
+using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Pachinko;
@@ -30,15 +31,91 @@ public static class PachinkoCardView
         "CANTOS", "DUPLA", "CRUZ", "QUADRADO", "XADREZ", "TRIPLA", "LETRA", "VELHA", "PERÍMETRO", "QUÁDRUPLA", "ALMOST", "BINGO",
     };
 
-    // The tag's animator asks for its glyph every frame.
-    private static readonly string[] LetterGlyphs = CartelaPachinko.Word.Select(static c => c.ToString()).ToArray();
+    /// <summary>The cell number's size, and its size while the cell carries a tag (icons above, value below).</summary>
+    public const float NumberFont = 27f, TaggedNumberFont = 21f;
 
-    /// <summary>The glyph of each tag code on a cell tag (codes 0 to 11, then the letters 20 to 27).</summary>
-    public static string TagGlyph(int code) => code switch
+    private static readonly Vector2 NumberOffset = new(0, 7), TaggedNumberOffset = new(0, 2.5f);
+
+    /// <summary>Lays out a cell's number for a cell with or without a tag, so the tag never covers it.</summary>
+    public static void LayoutNumber(Text number, bool tagged)
     {
-        0 => "4C", 1 => "L2", 2 => "+", 3 => "□", 4 => "X", 5 => "L3", 7 => "#", 8 => "▢", 9 => "L4", 10 => "A", 11 => "★",
-        >= CartelaPachinko.LetterTagBase and < CartelaPachinko.LetterTagBase + 8 => LetterGlyphs[code - CartelaPachinko.LetterTagBase],
-        _ => "",
+        number.FontSize = tagged ? TaggedNumberFont : NumberFont;
+        var rect = number.Owner.Rect;
+        if (rect != null) rect.AnchoredPosition = tagged ? TaggedNumberOffset : NumberOffset;
+    }
+
+    // What each tag code means, drawn in white and tinted by the tag's blink: the prize's own shape in a few strokes.
+    private static readonly Sprite?[] ShapeIcons =
+    {
+        Icon("4C", static (in SpritePaint p) =>
+        {
+            p.Rect(0, 0.7f, 0.3f, 1, Color.White);
+            p.Rect(0.7f, 0.7f, 1, 1, Color.White);
+            p.Rect(0, 0, 0.3f, 0.3f, Color.White);
+            p.Rect(0.7f, 0, 1, 0.3f, Color.White);
+        }),
+        Icon("L2", static (in SpritePaint p) => Bars(p, 2)),
+        Icon("Cruz", static (in SpritePaint p) =>
+        {
+            p.Rect(0.36f, 0, 0.64f, 1, Color.White);
+            p.Rect(0, 0.36f, 1, 0.64f, Color.White);
+        }),
+        Icon("Quadrado", static (in SpritePaint p) => Frame(p, 0.15f, 0.85f, 0.22f)),
+        Icon("Xadrez", static (in SpritePaint p) =>
+        {
+            for (int i = 0; i < 3; i++)
+                for (int j = 0; j < 3; j++)
+                    if ((i + j) % 2 == 0) p.Rect(i / 3f, j / 3f, (i + 1) / 3f, (j + 1) / 3f, Color.White);
+        }),
+        Icon("L3", static (in SpritePaint p) => Bars(p, 3)),
+        null,
+        Icon("Velha", static (in SpritePaint p) =>
+        {
+            p.Rect(0.2f, 0, 0.38f, 1, Color.White);
+            p.Rect(0.62f, 0, 0.8f, 1, Color.White);
+            p.Rect(0, 0.2f, 1, 0.38f, Color.White);
+            p.Rect(0, 0.62f, 1, 0.8f, Color.White);
+        }),
+        Icon("Perimetro", static (in SpritePaint p) => Frame(p, 0, 1, 0.2f)),
+        Icon("L4", static (in SpritePaint p) => Bars(p, 4)),
+        Icon("Almost", static (in SpritePaint p) =>
+        {
+            Frame(p, 0, 1, 0.2f);
+            p.Rect(0.2f, 0.6f, 0.4f, 0.8f, Color.White);
+            p.Rect(0.6f, 0.6f, 0.8f, 0.8f, Color.White);
+            p.Rect(0.2f, 0.2f, 0.4f, 0.4f, Color.White);
+            p.Rect(0.6f, 0.2f, 0.8f, 0.4f, Color.White);
+        }),
+    };
+
+    private static readonly Sprite[] LetterIcons = CartelaPachinko.Word.Select(static c =>
+    {
+        string letter = c.ToString();
+        return new Sprite("Letra" + letter, (in SpritePaint p) => p.Text(letter, 0.5f, 0.5f, 1.25f, Color.White, bold: true), new Vector2(13));
+    }).ToArray();
+
+    private static Sprite Icon(string name, SpritePainter paint) => new("Icone" + name, paint, new Vector2(13));
+
+    private static void Bars(in SpritePaint p, int n)
+    {
+        float h = 1f / (2 * n - 1);
+        for (int i = 0; i < n; i++) p.Rect(0, 1 - (2 * i + 1) * h, 1, 1 - 2 * i * h, Color.White);
+    }
+
+    private static void Frame(in SpritePaint p, float from, float to, float thickness)
+    {
+        p.Rect(from, to - thickness, to, to, Color.White);
+        p.Rect(from, from, to, from + thickness, Color.White);
+        p.Rect(from, from + thickness, from + thickness, to - thickness, Color.White);
+        p.Rect(to - thickness, from + thickness, to, to - thickness, Color.White);
+    }
+
+    /// <summary>The picture of each tag code on a cell tag (codes 0 to 10, the letters 20 to 27; the full card has none).</summary>
+    public static Sprite? TagIcon(int code) => code switch
+    {
+        >= 0 and <= CartelaPachinko.ALMOST => ShapeIcons[code],
+        >= CartelaPachinko.LetterTagBase and < CartelaPachinko.LetterTagBase + 8 => LetterIcons[code - CartelaPachinko.LetterTagBase],
+        _ => null,
     };
 
     /// <summary>The card and its parts, for the scene to wire.</summary>
@@ -103,8 +180,8 @@ public static class PachinkoCardView
             back.OutlineColor = Palette.Shade(Palette.CardFace, -0.18f);
             back.OutlineWidth = 2;
             back.RaycastTarget = false;
-            var text = LookKit.Label(cell, "num", "", TextSize.Body, new Vector2(CellSize, CellSize - 14), new Vector2(0, 7), Palette.CardNumber, bold: true);
-            text.FontSize = 27;
+            var text = LookKit.Label(cell, "num", "", TextSize.Body, new Vector2(CellSize, CellSize - 14), NumberOffset, Palette.CardNumber, bold: true);
+            text.FontSize = NumberFont;
             card.Numero[i] = text;
             var animator = cell.AddComponent<Animator>();
             animator.Controller = CellController(back, accent, i == CartelaPachinko.Centre);
@@ -112,7 +189,11 @@ public static class PachinkoCardView
             if (i == CartelaPachinko.Centre)
             {
                 text.Owner.SetActive(false);
-                LookKit.Icon(cell, "livre", Icons.Star, new Vector2(CellSize - 16), Vector2.Zero);
+                // The star as one glyph: the kit's star picture is 30 triangles, on each of the four cards.
+                var star = LookKit.Label(cell, "livre", "★", TextSize.Title, new Vector2(CellSize), new Vector2(0, 1), Palette.Gold);
+                star.FontSize = 44;
+                star.OutlineColor = Palette.GoldShadow;
+                star.OutlineWidth = 1.5f;
             }
         }
     }
@@ -215,43 +296,18 @@ public static class PachinkoCardView
 
             var preview = AtCentre(column, "mini" + k, new Vector2(mini), new Vector2(4 + mini / 2, y));
             var miniCard = preview.AddComponent<MiniCartela>();
-            var shape = PreviewShape(k);
-            float cell = mini / 5;
-            for (int c = 0; c < CartelaPachinko.Cells; c++)
-            {
-                var dot = AtCentre(preview, "c" + c, new Vector2(cell - 0.6f), new Vector2(c / 5 * cell + cell / 2, c % 5 * cell + cell / 2));
-                var image = dot.AddComponent<Image>();
-                image.RaycastTarget = false;
-                var baseColour = shape.Contains(c) ? Palette.GoldHighlight : Palette.Shade(Palette.Panel, 0.35f);
-                image.Color = baseColour;
-                var animator = dot.AddComponent<Animator>();
-                animator.Controller = PreviewController(image, baseColour);
-                miniCard.corFundo[c] = animator;
-            }
+            miniCard.SetForma(PreviewShape(k));
             card.MiniCartela[k] = miniCard;
 
             var label = LookKit.Label(column, "txtPremio" + k, LocalizationManager.Get(Captions[k]), TextSize.Small, new Vector2(width - mini - 12, RowHeight),
-                new Vector2(mini + 10, -y), Color.White, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 1f));
+                new Vector2(mini + 8, -y), Color.White, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 1f));
             label.Owner.Rect!.Pivot = new Vector2(0f, 0.5f);
-            label.FontSize = 15;
+            label.FontSize = 16;
+            // The longest names ("QUÁDRUPLA", "PERÍMETRO") come down a little to stay inside the column.
+            label.MinFontSize = 13;
             label.Wrap = false;
             card.txtPremios[k] = label;
         }
-    }
-
-    private static AnimatorController PreviewController(Image image, Color normal)
-    {
-        var controller = new AnimatorController("mini")
-            .AddState("normal", 0.1f, false, null, (_, _) => image.Color = normal)
-            .When(Animator.StateParameter, 0, "normal");
-        foreach (int s in CartelaPachinko.piscaAnim)
-        {
-            var colour = PreviewColour(s);
-            // The highlighted cell blinks between its tag's colour and white.
-            controller.AddState("pisca" + s, 0.5f, true, null, (_, t) => image.Color = t < 0.5f ? colour : Color.White)
-                .When(Animator.StateParameter, s, "pisca" + s);
-        }
-        return controller;
     }
 
     private static void BuildFooter(SceneObject root, CartelaPachinko card, Color accent)
@@ -264,36 +320,40 @@ public static class PachinkoCardView
         card.txtGanhoMain = card.txtGanho;
     }
 
-    /// <summary>The tag copied onto every cell: three prize icons along the top, the summed value along the bottom.</summary>
+    /// <summary>
+    /// The tag copied onto every cell: up to three prize icons along the top edge and the summed value on a strip
+    /// along the bottom edge; while it shows, the cell's number stands smaller between them.
+    /// </summary>
     public static Template TagTemplate() => new("posPremio", root =>
     {
         LookKit.Place(root, new Vector2(CellSize, CellSize));
         var tag = root.AddComponent<PosPremios>();
-        var strip = LookKit.Box(root, "fundo", new Vector2(CellSize - 4, 20), new Vector2(0, 3), new Vector2(0.5f, 0f));
+        var strip = LookKit.Box(root, "fundo", new Vector2(CellSize - 4, 19), new Vector2(0, 2), new Vector2(0.5f, 0f));
         strip.Rect!.Pivot = new Vector2(0.5f, 0f);
         var back = strip.AddComponent<RoundedBox>();
         back.Color = Color.Clear;
         back.CornerRadius = 6;
         back.RaycastTarget = false;
         tag.rend = back;
-        tag.txtValor = LookKit.Label(strip, "txtValor", "", TextSize.Small, new Vector2(CellSize - 4, 20), Vector2.Zero, PosPremios.Black, bold: true);
-        tag.txtValor.FontSize = 15;
+        tag.txtValor = LookKit.Label(strip, "txtValor", "", TextSize.Small, new Vector2(CellSize - 6, 19), Vector2.Zero, PosPremios.Black, bold: true);
+        tag.txtValor.FontSize = 16;
+        tag.txtValor.MinFontSize = 11;
         tag.txtValor.Wrap = false;
+        const float icon = 13f;
+        tag.slotStep = icon + 3;
         for (int s = 0; s < PosPremios.Slots; s++)
         {
-            var slot = LookKit.Box(root, "pos" + s, new Vector2(17, 15), new Vector2(-17 + s * 17, -2), new Vector2(0.5f, 1f));
+            var slot = LookKit.Box(root, "pos" + s, new Vector2(icon), new Vector2((s - 1) * tag.slotStep, -2), new Vector2(0.5f, 1f));
             slot.Rect!.Pivot = new Vector2(0.5f, 1f);
-            var glyph = slot.AddComponent<Text>();
-            glyph.FontSize = 12;
-            glyph.Bold = true;
-            glyph.Alignment = TextAlign.MiddleCenter;
-            glyph.Color = PosPremios.Black;
+            var image = slot.AddComponent<Image>();
+            image.RaycastTarget = false;
+            image.Color = PosPremios.Black;
             var animator = slot.AddComponent<Animator>();
             animator.Controller = new AnimatorController("icone")
-                .AddState("icone", 1f, true, null, (a, _) => glyph.Content = TagGlyph(a.State))
+                .AddState("icone", 1f, true, null, (a, _) => image.Sprite = TagIcon(a.State))
                 .Otherwise(Animator.StateParameter, "icone");
             tag.pos[s] = slot;
-            tag.posGraphic[s] = glyph;
+            tag.posGraphic[s] = image;
         }
     });
 
@@ -325,8 +385,14 @@ public static class PachinkoCardView
         AudioSourceFor(sounds, "sndPachinko", PachinkoSounds.Pachinko, s => card.sndPachinko = s);
     }
 
-    private static void AudioSourceFor(SceneObject parent, string name, Miravelo.Runtime.Audio.AudioClip clip, Action<Miravelo.Runtime.Audio.AudioSource> set) =>
-        set(MachineSounds.Source(parent, name, clip, 0.5f));
+    // The 23 sources live on one object: as 23 objects under the card they were walked through in every frame's drawing.
+    private static void AudioSourceFor(SceneObject parent, string name, Miravelo.Runtime.Audio.AudioClip clip, Action<Miravelo.Runtime.Audio.AudioSource> set)
+    {
+        var source = parent.AddComponent<Miravelo.Runtime.Audio.AudioSource>();
+        source.Clip = clip;
+        source.Volume = 0.5f;
+        set(source);
+    }
 
     /// <summary>The word display: the eight letters in a row on a dark strip, and the flying letter above them.</summary>
     public static Letras BuildWord(SceneObject parent, Vector2 size, Vector2 position, Vector2? anchor = null)

@@ -41,6 +41,9 @@ public static class PachinkoScene
 
     public const float ExtraFirstX = 1544f, ExtraRowY = 900f;
 
+    /// <summary>The prize table's rows: their type size (the game's small print), height, first row's top, the names' width.</summary>
+    public const float PrizeFont = 22f, PrizeRowHeight = 25.5f, PrizeRowsTop = -120f, PrizeCaptionWidth = 196f;
+
     private static readonly Color Accent = Palette.ThePachinko;
 
     public static void Build(Scene scene)
@@ -73,33 +76,36 @@ public static class PachinkoScene
         var panel = LookKit.Panel(canvas, "Premios", new Vector2(380, 432), new Vector2(24, 552), Vector2.Zero).Owner;
         panel.Rect!.Pivot = Vector2.Zero;
 
-        var jackpot = LookKit.Box(panel, "acumuladoPanel", new Vector2(352, 118), new Vector2(0, -14), new Vector2(0.5f, 1f));
+        var jackpot = LookKit.Box(panel, "acumuladoPanel", new Vector2(352, 80), new Vector2(0, -10), new Vector2(0.5f, 1f));
         LookKit.Backing(jackpot, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Gold, 2);
-        LookKit.Label(jackpot, "caption", LocalizationManager.Get("ACUMULADO"), TextSize.Small, new Vector2(330, 34), new Vector2(0, -6), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 1f));
-        var amount = LookKit.Label(jackpot, "acumuladoText", "0", TextSize.Big, new Vector2(340, 72), new Vector2(0, -12), Color.White, bold: true);
-        amount.FontSize = 60;
+        LookKit.Label(jackpot, "caption", LocalizationManager.Get("ACUMULADO"), TextSize.Small, new Vector2(330, 26), new Vector2(0, -3), Palette.Gold, bold: true, anchor: new Vector2(0.5f, 1f));
+        var amount = LookKit.Label(jackpot, "acumuladoText", "0", TextSize.Big, new Vector2(340, 52), new Vector2(0, 2), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+        amount.FontSize = 48;
+        amount.MinFontSize = 32;
+        amount.Wrap = false;
         amount.OutlineColor = Palette.GoldShadow;
         amount.OutlineWidth = 3;
         machine.acumuladoPanel = jackpot;
         machine.acumuladoText = amount;
-        var rule = LookKit.Label(panel, "regra", LocalizationManager.Get("4 CARTELAS • ATÉ A BOLA 30"), TextSize.Small, new Vector2(352, 30),
-            new Vector2(0, -134), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 1f));
-        rule.FontSize = 16;
+        var rule = LookKit.Label(panel, "regra", LocalizationManager.Get("4 CARTELAS • ATÉ A BOLA 30"), TextSize.Small, new Vector2(352, 26),
+            new Vector2(0, -92), Palette.TextDim, bold: true, anchor: new Vector2(0.5f, 1f));
+        rule.FontSize = 18;
+        rule.MinFontSize = 14;
+        rule.Wrap = false;
 
-        // Twelve prize values in two columns, largest first down the right.
-        for (int k = 0; k < CartelaPachinko.Prizes; k++)
+        // The twelve prize values in one column, the largest at the top: a name on the left, its value on the right.
+        for (int row = 0; row < CartelaPachinko.Prizes; row++)
         {
-            int column = k / 6, row = k % 6;
-            var box = LookKit.Box(panel, "premio" + k, new Vector2(170, 40), new Vector2(10 + column * 180, -174 - row * 42), new Vector2(0f, 1f));
-            box.Rect!.Pivot = new Vector2(0f, 1f);
-            LookKit.Backing(box, row % 2 == 0 ? Palette.Shade(Palette.Panel, 0.08f) : Palette.Shade(Palette.Panel, -0.2f), 10);
-            var caption = LookKit.Label(box, "caption", LocalizationManager.Get(PachinkoCardView.Captions[k]), TextSize.Small, new Vector2(96, 40), new Vector2(8, 0),
-                Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
-            caption.FontSize = 15;
+            int k = CartelaPachinko.Prizes - 1 - row;
+            var box = LookKit.Box(panel, "premio" + k, new Vector2(352, PrizeRowHeight - 1.5f), new Vector2(0, PrizeRowsTop - row * PrizeRowHeight), new Vector2(0.5f, 1f));
+            LookKit.Backing(box, row % 2 == 0 ? Palette.Shade(Palette.Panel, 0.08f) : Palette.Shade(Palette.Panel, -0.2f), 8);
+            var caption = LookKit.Label(box, "caption", LocalizationManager.Get(PachinkoCardView.Captions[k]), TextSize.Small, new Vector2(PrizeCaptionWidth, PrizeRowHeight),
+                new Vector2(10, 0), Palette.Text, bold: true, align: TextAlign.MiddleLeft, anchor: new Vector2(0f, 0.5f));
+            caption.FontSize = PrizeFont;
             caption.Wrap = false;
-            var value = LookKit.Label(box, "txtVPremio" + k, "", TextSize.Small, new Vector2(74, 40), new Vector2(-6, 0), Palette.GoldHighlight, bold: true,
-                align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
-            value.FontSize = 18;
+            var value = LookKit.Label(box, "txtVPremio" + k, "", TextSize.Small, new Vector2(352 - 20 - PrizeCaptionWidth, PrizeRowHeight), new Vector2(-10, 0),
+                Palette.GoldHighlight, bold: true, align: TextAlign.MiddleRight, anchor: new Vector2(1f, 0.5f));
+            value.FontSize = PrizeFont;
             value.Wrap = false;
             machine.txtVPremios[k] = value;
         }

@@ -38,6 +38,9 @@ public sealed class PosPremios : Component
 
     public Text? txtValor;
 
+    /// <summary>The cell's number, laid out smaller while the tag shows so that the tag stays clear of it.</summary>
+    public Text? numero;
+
     /// <summary>The blink runs; its phase.</summary>
     public bool piscando, vm;
 
@@ -50,6 +53,9 @@ public sealed class PosPremios : Component
 
     /// <summary>The summed value, in credits.</summary>
     public int valorAtual;
+
+    /// <summary>Canvas units between the centres of two icons shown side by side.</summary>
+    public float slotStep = 16f;
 
     public static readonly Color Red = CartelaPachinko.Red;
     public static readonly Color Black = CartelaPachinko.Black;
@@ -71,7 +77,11 @@ public sealed class PosPremios : Component
     public void showPos(int premio, int valor, int ci)
     {
         if (premio < 0 || premio >= mostrando.Length || mostrando[premio]) return;
-        if (!Owner.ActiveSelf) Owner.SetActive(true);
+        if (!Owner.ActiveSelf)
+        {
+            Owner.SetActive(true);
+            if (numero != null) PachinkoCardView.LayoutNumber(numero, true);
+        }
         myBack = cores[tcolor[Math.Clamp(ci, 0, 7)]];
         if (posIndex <= 2)
         {
@@ -89,6 +99,7 @@ public sealed class PosPremios : Component
                 var animator = slot != null ? slot.GetComponent<Animator>() : null;
                 if (animator != null) animator.State = premio;
             }
+            CentreSlots();
             valorAtual = posIndex == 0 ? valor : valorAtual + valor;
             if (txtValor != null) txtValor.Content = Miravelo.Game.Framework.Utils.FormatterUtils.ToStringNumber(valorAtual);
             ativo[posIndex] = true;
@@ -137,7 +148,7 @@ public sealed class PosPremios : Component
     public void setMarcado()
     {
         if (rend != null) rend.Color = Color.Clear;
-        if (Owner.ActiveSelf) Owner.SetActive(false);
+        Hide();
     }
 
     /// <summary>Empties the tag.</summary>
@@ -157,6 +168,29 @@ public sealed class PosPremios : Component
         vm = false;
         Array.Clear(mostrando);
         if (rend != null) rend.Color = Color.Clear;
+        // An empty tag draws nothing; hidden, it costs nothing either (the next tag shows it again).
+        Hide();
+    }
+
+    private void Hide()
+    {
+        if (Owner.ActiveSelf) Owner.SetActive(false);
+        if (numero != null) PachinkoCardView.LayoutNumber(numero, false);
+    }
+
+    // The icons shown stand centred along the top of the cell, whatever their number.
+    private void CentreSlots()
+    {
+        int shown = 0;
+        foreach (var slot in pos)
+            if (slot != null && slot.ActiveSelf) shown++;
+        int i = 0;
+        foreach (var slot in pos)
+        {
+            if (slot?.Rect is not { } rect || !slot.ActiveSelf) continue;
+            rect.AnchoredPosition = new System.Numerics.Vector2((i - (shown - 1) / 2f) * slotStep, rect.AnchoredPosition.Y);
+            i++;
+        }
     }
 
     private static void Show(SceneObject? obj, bool on)

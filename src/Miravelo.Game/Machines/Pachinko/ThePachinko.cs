@@ -195,6 +195,8 @@ public sealed partial class ThePachinko : Bingo
         filar = filando = false;
         ObjectOf(filaAni).Show(false);
         fila = 0;
+        // The bar is built with the other machines' word; this machine's play button reads "Jogar" throughout.
+        MachineBar.SetRoundLabels("Turbo", "Jogar");
     }
 
     // ---------------------------------------------------------------- bet and cards
@@ -706,9 +708,9 @@ public sealed partial class ThePachinko : Bingo
         // Credited now: leaving during the count-up must find nothing left to pay or advance.
         int prize = PagaPremio();
         AtualizaCreditos(shown);
-        yield return Profile.CountUp.Run(prize, (remainder, paid) =>
+        // The GANHO box keeps showing what the cards won; the count-up runs in the information line and the credits.
+        yield return Profile.CountUp.Run(prize, (_, paid) =>
         {
-            txtGanho.Set(FormatterUtils.ToStringNumber(remainder));
             SetInfo(16, "<color=#2ECC71> " + LocalizationManager.Get("Ganhou") + " " + FormatterUtils.ToStringNumber(paid) +
                         " \n </color> <color=#FFC83D>" + LocalizationManager.Get("Tecle Jogar") + "</color>");
             AtualizaCreditos(shown + paid);
