@@ -18,7 +18,10 @@ namespace Miravelo.Game.Machines.Kit;
 /// </summary>
 public static class RackLayout
 {
-    /// <summary>The four three-line cards along the bottom and their closed backs ("fundo1" … 4); clicks go to <paramref name="clicked"/> with the object.</summary>
+    /// <summary>
+    /// The machine's three-line cards (one per entry of <paramref name="open"/>) along the bottom and their closed backs
+    /// ("fundo1" …); clicks go to <paramref name="clicked"/> with the object.
+    /// </summary>
     public static CardBank<T> Cards<T>(SceneObject canvas, bool[] open, Color accent,
         Func<SceneObject, string, int, Vector2, TresLinhasCardView.Parts<T>> build, string cardName, Action<SceneObject> clicked,
         Text?[]? betLabels = null) where T : CartelaTresLinhas, new()
@@ -26,7 +29,7 @@ public static class RackLayout
         var bank = new CardBank<T>(open);
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < CardBank<T>.Count; k++)
+        for (int k = 0; k < bank.Count; k++)
         {
             var at = new Vector2(32 + k * (LineCardView.Size.X + 16), 142);
             var parts = build(cards, cardName + (k + 1), k + 1, at);
