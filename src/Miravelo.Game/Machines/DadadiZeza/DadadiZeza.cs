@@ -211,7 +211,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         while (curBall < Profile.AllBalls)
         {
             yield return Wait.EndOfFrame;
-            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            while (cards.AnySound()) yield return Wait.Seconds(0.2f);
             int ball = curBall < bolas.Length ? bolas[curBall] : 0;
             ShowBigBall(ball);
             cards.Check(ball);

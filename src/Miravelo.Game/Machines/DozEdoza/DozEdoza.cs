@@ -96,6 +96,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
 
     // ---------------------------------------------------------------- bet and cards
 
+    /// <summary>The bet moves unless a round runs or auto play is on; New numbers rest 0.5 s after every press.</summary>
     public override void btAposta()
     {
         if (!pagando && !modoAuto)
@@ -110,13 +111,6 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     {
         if (txtAcumulado != null) txtAcumulado.Color = winnable ? Color.White : new Color(1f, 0f, 0f);
         tampa.Show(!winnable);
-    }
-
-    public override void btTroca()
-    {
-        if (modoAuto || Profile.MidDraw(sorteadas)) return;
-        if (!pagando) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
     }
 
     // ---------------------------------------------------------------- the round

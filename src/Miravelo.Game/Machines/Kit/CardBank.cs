@@ -23,6 +23,13 @@ public interface IBankCard
     float ExtraShare { get; }
 }
 
+/// <summary>A card whose prize sounds the draw waits for.</summary>
+public interface IPrizeSounds
+{
+    /// <summary>A line, pair, full-card or jackpot sound is playing.</summary>
+    bool anySound();
+}
+
 /// <summary>What the pattern cards share in asking for extra balls.</summary>
 public static class ExtraAsk
 {
@@ -149,6 +156,14 @@ public sealed class CardBank<T> where T : CartelaBingo, IBankCard
     {
         foreach (var card in Cards)
             if (card != null && card.PaidJackpot) return true;
+        return false;
+    }
+
+    /// <summary>Whether a card's prize sound plays (the draw waits for it).</summary>
+    public bool AnySound()
+    {
+        foreach (var card in Cards)
+            if (card is IPrizeSounds sounds && sounds.anySound()) return true;
         return false;
     }
 

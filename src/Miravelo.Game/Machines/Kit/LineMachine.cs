@@ -157,6 +157,26 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     /// <summary>How the machine shows whether the jackpot can be won.</summary>
     protected abstract void ShowJackpotRule(bool winnable);
 
+    /// <summary>The next bet, unless a round runs or auto play is on; the bet button rests 0.2 s.</summary>
+    public override void btAposta()
+    {
+        if (modoAuto) return;
+        if (!pagando)
+        {
+            NextBid();
+            atualizaAposta();
+        }
+        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+    }
+
+    /// <summary>New numbers, unless auto play is on, the main draw runs or a round is on its way; the button rests 0.5 s.</summary>
+    public override void btTroca()
+    {
+        if (modoAuto || _profile.MidDraw(sorteadas)) return;
+        if (!pagando) ResetNumeros();
+        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+    }
+
     /// <summary>A card's button: opens a closed card, or closes an open one while another stays open.</summary>
     public void abre_fecha(int cn)
     {

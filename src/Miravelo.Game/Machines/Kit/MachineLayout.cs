@@ -353,7 +353,7 @@ public static class MachineLayout
         stake.Rect!.Pivot = new Vector2(0.5f, 0f);
         LookKit.Backing(stake, Palette.Shade(Palette.Panel, -0.5f), 16, accent, 2);
         LookKit.Label(stake, "caption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(120, 30), new Vector2(0, -4), accent, bold: true, anchor: new Vector2(0.5f, 1f));
-        machine.txtAposta = LookKit.Label(stake, "txtAposta", "4", TextSize.Label, new Vector2(120, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+        machine.txtAposta = LookKit.Label(stake, "txtAposta", machine.cartelaOpen.Length.ToString(CultureInfo.InvariantCulture), TextSize.Label, new Vector2(120, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
     }
 
     /// <summary>The machine's bar along the bottom with its displays, and the top bar in the accent.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
@@ -89,7 +90,7 @@ public static class RackLayout
         stake.Rect!.Pivot = new Vector2(0.5f, 0f);
         LookKit.Backing(stake, Palette.Shade(Palette.Panel, -0.5f), 16, accent, 2);
         var caption = LookKit.Label(stake, "txtAposta", LocalizationManager.Get("Aposta"), TextSize.Small, new Vector2(146, 30), new Vector2(0, -4), accent, bold: true, anchor: new Vector2(0.5f, 1f));
-        var value = LookKit.Label(stake, "txtValor", "4", TextSize.Label, new Vector2(140, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+        var value = LookKit.Label(stake, "txtValor", machine.cartelaOpen.Length.ToString(CultureInfo.InvariantCulture), TextSize.Label, new Vector2(140, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
         TopHUD.Build(canvas, accent);
         return new BarTexts(creditsCaption, caption, value);
     }

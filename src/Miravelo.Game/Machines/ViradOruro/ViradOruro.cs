@@ -90,17 +90,6 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         ResetNumeros();
     }
 
-    public override void btAposta()
-    {
-        if (modoAuto) return;
-        if (!pagando)
-        {
-            NextBid();
-            atualizaAposta();
-        }
-        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
-    }
-
     protected override void ShowJackpotRule(bool winnable)
     {
         tampaAcumulado.Show(winnable);
@@ -110,11 +99,10 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
 
     protected override void OnCardToggled() => sndBola.PlayIfAny();
 
+    /// <summary>New numbers wait, too, once Play has been pressed on the board (even a press the credits refused).</summary>
     public override void btTroca()
     {
-        if (modoAuto || jogou || Profile.MidDraw(sorteadas)) return;
-        if (!pagando) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+        if (!jogou) base.btTroca();
     }
 
     // ---------------------------------------------------------------- the round

@@ -193,7 +193,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         while (curBall < Profile.AllBalls)
         {
             yield return Wait.EndOfFrame;
-            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            while (cards.AnySound()) yield return Wait.Seconds(0.2f);
             int ball = curBall < bolas.Length ? bolas[curBall] : 0;
             int index = ball - 1;
             if (index < 0 || index >= ballSprites.Length)
@@ -272,7 +272,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         }
         var parent = extraI >= 1 && e_painel != null ? e_painel : bolasFrame;
         var made = extraI == 0
-            ? SpawnRollingBall(template, parent, at, Turbo, TurboMass)
+            ? BallSpawner.Rolling(template, parent, at, Turbo, TurboMass)
             : PlacedBall(template, parent, at);
         if (made == null) return;
         clone = made;

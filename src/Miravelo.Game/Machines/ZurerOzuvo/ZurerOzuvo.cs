@@ -239,7 +239,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         bar.Show(true);
         while (curBall < AllBalls)
         {
-            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            while (cards.AnySound()) yield return Wait.Seconds(0.2f);
             DrawBall();
             yield return Wait.Seconds(Profile.Pace.LastWait(Turbo));
             sorteadas++;
@@ -267,7 +267,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         vez = (vez + 1) % 3;
         if (start == null) return;
         var at = start.Position + new Vector3(CanvasSpace.UnitsPerWorldUnit, 0, 0);
-        var obj = SpawnRollingBall(template, bolasFrame, at, Turbo, TurboMass);
+        var obj = BallSpawner.Rolling(template, bolasFrame, at, Turbo, TurboMass);
         if (obj == null) return;
         obj.LocalScale = new Vector3(0.95f, 0.95f, 1);
         var label = obj.GetComponentInChildren<Text>(true);
