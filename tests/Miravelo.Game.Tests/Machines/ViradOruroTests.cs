@@ -4,6 +4,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Timing;

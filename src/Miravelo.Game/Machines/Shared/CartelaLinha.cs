@@ -11,7 +11,7 @@ using Miravelo.Runtime.UI;
 namespace Miravelo.Game.Machines.Shared;
 
 /// <summary>
-/// What the 3 x 5 line cards share (<c>CartelaHot</c> of DozEdoza, <see cref="CartelaTurbo"/> of ViradOruro): 15
+/// What the 3 x 5 line cards share (<c>CartelaHot</c> of DozEdoza, <c>CartelaTurbo</c> of ViradOruro): 15
 /// numbers in 3 rows of 5 (cell = column x 3 + row), the three rows, the four corners and the full card; the cell
 /// that would complete a pattern one ball away blinks; the card pays its best tier only (corners 1, one row 4, two
 /// rows 100 times the bet, the full card 1000 or the jackpot), prices its extra balls by how close it is to more
