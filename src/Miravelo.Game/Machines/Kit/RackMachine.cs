@@ -8,6 +8,7 @@ using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
