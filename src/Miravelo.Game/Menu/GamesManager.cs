@@ -2,15 +2,16 @@ using System.Globalization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Singletons;
+using Miravelo.Game.Machines;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Rendering;
 
 namespace Miravelo.Game.Menu;
 
 /// <summary>
-/// The catalogue of the seven machines: the player level that opens each and the scene that plays it. When the
-/// player reaches a machine's level, the unlock popup offers to go straight into it. A process-wide service built
-/// from its template in "Managers" (<see cref="MenuTemplates"/>), which holds the rows.
+/// The catalogue of the machines: the player level that opens each and the scene that plays it. When the player
+/// reaches a machine's level, the unlock popup offers to go straight into it. A process-wide service built from its
+/// template in "Managers" (<see cref="MenuTemplates"/>), which takes the rows from <see cref="MachineCatalogue"/>.
 /// </summary>
 public sealed class GamesManager : SingletonPersistenceLoad<GamesManager>
 {
@@ -57,7 +58,7 @@ public sealed class GamesManager : SingletonPersistenceLoad<GamesManager>
         {
             if (lastOpened is { } opened) return opened;
             string started = LoadScreenManager.lastScene;
-            if (LoadScreenManager.IsGameScene(started) && Enum.TryParse(started, out GameName game) && Enum.IsDefined(game)) return game;
+            if (LoadScreenManager.IsGameScene(started) && MachineCatalogue.Find(started) is { } machine) return machine.Game;
             return null;
         }
     }

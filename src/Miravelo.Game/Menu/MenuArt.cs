@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Machines;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Rendering;
 
@@ -22,7 +23,7 @@ public static class MenuArt
         lock (Cabinets)
         {
             if (Cabinets.TryGetValue(game, out var sprite)) return sprite;
-            var accent = Palette.Accent(game.ToString());
+            var accent = MachineCatalogue.Find(game)?.Accent ?? Palette.Gold;
             sprite = new Sprite("Cabinet" + game, (in SpritePaint p) => PaintCabinet(p, game, accent), CabinetSize);
             Cabinets[game] = sprite;
             return sprite;

@@ -3,6 +3,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Utils;
+using Miravelo.Game.Machines;
 using Miravelo.Game.Services.Server;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -29,7 +30,7 @@ public static class MenuScene
     public const float CarouselSpacing = 600f;
 
     /// <summary>The machines in the carousel, in the order they open.</summary>
-    public static IEnumerable<GamesManager.GameName> Machines => MenuTemplates.UnlockLevels.Select(u => u.Name);
+    public static IEnumerable<GamesManager.GameName> Machines => MachineCatalogue.Machines.Select(static m => m.Game);
 
     /// <summary>Where the credits' coin sits: the flying coins land there.</summary>
     public static readonly Vector2 CreditsCoin = new(576 + 14 + 42, 1080 - TopRowTop - TopRowHeight / 2);
@@ -182,12 +183,13 @@ public static class MenuScene
         var holder = LookKit.Box(content, "Carousel", new Vector2(MenuArt.CabinetSize.X, MenuArt.CabinetSize.Y), CarouselCentre, Vector2.Zero);
         holder.Rect!.Pivot = new Vector2(0.5f);
         int index = 0;
-        foreach (var game in Machines)
+        foreach (var entry in MachineCatalogue.Machines)
         {
+            var game = entry.Game;
             var item = LookKit.Box(holder, "Item" + game, MenuArt.CabinetSize);
             var picture = item.AddComponent<Image>();
             picture.Sprite = MenuArt.Cabinet(game);
-            var name = LookKit.Label(item, "Name", game.ToString(), TextSize.Title, new Vector2(300, 64), new Vector2(-4, -0.15f * MenuArt.CabinetSize.Y + 12),
+            var name = LookKit.Label(item, "Name", entry.SceneName, TextSize.Title, new Vector2(300, 64), new Vector2(-4, -0.15f * MenuArt.CabinetSize.Y + 12),
                 Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
             name.MinFontSize = (float)TextSize.Body;
             name.OutlineColor = new Color(0, 0, 0, 0.55f);

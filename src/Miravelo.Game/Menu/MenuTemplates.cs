@@ -1,6 +1,7 @@
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Machines;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.UI;
@@ -8,7 +9,8 @@ using Miravelo.Runtime.UI;
 namespace Miravelo.Game.Menu;
 
 /// <summary>
-/// The templates of the menu's services and popups, registered in "Managers": the machine catalogue with its rows,
+/// The templates of the menu's services and popups, registered in "Managers": the machine catalogue with its rows
+/// (from <see cref="MachineCatalogue"/>),
 /// the padlock of a locked machine, and the daily reward, roulette, level-up, unlock, settings and support popups.
 /// </summary>
 public static class MenuTemplates
@@ -19,26 +21,14 @@ public static class MenuTemplates
     /// <summary>A level-up that also unlocks a machine shows its reward first, over the unlock popup.</summary>
     public const int LevelUpSortOrder = 98;
 
-    /// <summary>
-    /// The player level at which each machine opens: DozEdoza from the start, then one more machine every second
-    /// level (level n needs 50 x (n - 1) x n points, a fifth of a point per credit staked).
-    /// </summary>
-    public static readonly IReadOnlyList<(GamesManager.GameName Name, int Level)> UnlockLevels = new[]
-    {
-        (GamesManager.GameName.DozEdoza, 1),
-        (GamesManager.GameName.Razuv90, 3),
-        (GamesManager.GameName.ZiveZavov, 5),
-        (GamesManager.GameName.DadadiZeza, 7),
-        (GamesManager.GameName.Vorevuv, 9),
-        (GamesManager.GameName.DeduRade, 11),
-        (GamesManager.GameName.Pachinko, 13),
-    };
-
     public static readonly Template Catalogue = new("GamesManager", static root =>
     {
         var manager = root.AddComponent<GamesManager>();
-        foreach (var (name, level) in UnlockLevels)
-            manager.games.Add(new GamesManager.Game { name = name, levelToUnlock = level, sceneName = name.ToString(), image = MenuArt.Cabinet(name) });
+        foreach (var machine in MachineCatalogue.Machines)
+            manager.games.Add(new GamesManager.Game
+            {
+                name = machine.Game, levelToUnlock = machine.UnlockLevel, sceneName = machine.SceneName, image = MenuArt.Cabinet(machine.Game),
+            });
     });
 
     /// <summary>The padlock of a locked carousel item: a dark badge, the padlock and "L" with the level below it.</summary>

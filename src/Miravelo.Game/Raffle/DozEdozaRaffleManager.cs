@@ -33,7 +33,7 @@ public class DozEdozaRaffleManager : Razuv90RaffleManager
     protected internal bool hotPiaoRaffled;
 
     /// <summary>The multiplier of the last spinning-top attempt (X2 until the first).</summary>
-    public HotPiaoPrize CurrentHotPiaoPrize { get; protected set; } = HotPiaoPrize.X2;
+    public HotPiaoPrize CurrentHotPiaoPrize { get; protected internal set; } = HotPiaoPrize.X2;
 
     private readonly List<int> level3Inserted = new();
     private readonly int[] pool = new int[ACCUMULATED_NUMBERS_AMOUNT - FIRST_NUMBERS_AMOUNT];

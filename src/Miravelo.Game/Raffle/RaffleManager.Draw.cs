@@ -54,6 +54,7 @@ public abstract partial class RaffleManager
         ShuffleRaffledNumbers();
         CompleteWithZeros();
         OnGameStarted?.Invoke();
+        Script?.GameStarted(this, bid, cardsAmount);
         return raffledNumbers;
     }
 
@@ -488,7 +489,7 @@ public abstract partial class RaffleManager
         inRaffleExtra = true;
         ScoreManager.instance.AddScore(bid);
         AddSpent(bid);
-        return InsertNumberInRaffleExtra();
+        return Script?.NextExtra(this) ?? InsertNumberInRaffleExtra();
     }
 
     protected internal virtual int InsertNumberInRaffleExtra()

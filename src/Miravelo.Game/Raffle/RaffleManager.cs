@@ -77,6 +77,9 @@ public abstract partial class RaffleManager
 
     public bool LevelLimiterEnabled { get; set; }
 
+    /// <summary>Takes over the balls of the games where a test fixes them; none in play.</summary>
+    public IRaffleScript? Script { get; set; }
+
     /// <summary>Raised at the end of <see cref="StartRaffle"/>.</summary>
     public event Action? OnGameStarted;
 

@@ -3,6 +3,7 @@ using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.DeduRade;
+using Miravelo.Game.Raffle;
 using Miravelo.Game.Tests.Framework;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Storage;
@@ -16,7 +17,7 @@ namespace Miravelo.Game.Tests.Machines;
 /// </summary>
 public sealed class DeduRadeRoundTests : MachineTest
 {
-    private readonly ScriptedDeduEngine engine = new();
+    private readonly DeduRadeRaffleManager engine = ScriptedEngine.New<DeduRadeRaffleManager>();
 
     private static readonly int[] Safe8 = { 0, 1, 2, 3, 4, 5, 6, 7 }, Safe7 = { 0, 1, 2, 3, 4, 5, 6 };
     private static readonly int[] TopLine = { 0, 1, 2, 3, 4, 6, 9, 12 };

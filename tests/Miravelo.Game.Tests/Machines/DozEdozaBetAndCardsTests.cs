@@ -1,6 +1,7 @@
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Raffle;
 
 namespace Miravelo.Game.Tests.Machines;
 
@@ -56,7 +57,7 @@ public sealed class DozEdozaBetAndCardsTests : MachineTest
     [Fact]
     public void A_round_on_two_cards_stakes_twice_the_bet_and_only_the_open_cards_mark_the_balls()
     {
-        var engine = new ScriptedHotEngine();
+        var engine = ScriptedEngine.New<DozEdozaRaffleManager>();
         StartDozEdoza(() => engine);
         Press("Cartela_1");
         Press("Cartela_3");

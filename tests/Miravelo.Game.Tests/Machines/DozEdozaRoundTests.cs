@@ -3,6 +3,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.DozEdoza;
+using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 
 namespace Miravelo.Game.Tests.Machines;
@@ -10,7 +11,7 @@ namespace Miravelo.Game.Tests.Machines;
 /// <summary>Whole rounds played through the bar's buttons, on balls written by the test.</summary>
 public sealed class DozEdozaRoundTests : MachineTest
 {
-    private readonly ScriptedHotEngine engine = new();
+    private readonly DozEdozaRaffleManager engine = ScriptedEngine.New<DozEdozaRaffleManager>();
 
     private BallPlan Plan() => new(CardNumbers());
 

@@ -46,7 +46,7 @@ public sealed class DozEdozaSessionTests : MachineTest
     [Fact]
     public void In_auto_play_short_credits_play_nothing_and_ask_nothing()
     {
-        var engine = new ScriptedHotEngine();
+        var engine = ScriptedEngine.New<DozEdozaRaffleManager>();
         CurrencyData.Instance.SetCreditos(5, true);
         StartDozEdoza(() => engine);
         Follow();
@@ -75,7 +75,7 @@ public sealed class DozEdozaSessionTests : MachineTest
     [Fact]
     public void Short_of_an_extra_balls_price_the_pending_prize_can_be_advanced_and_the_payment_leaves_it_out()
     {
-        var engine = new ScriptedHotEngine();
+        var engine = ScriptedEngine.New<DozEdozaRaffleManager>();
         CurrencyData.Instance.SetCreditos(9, true);
         StartDozEdoza(() => engine);
         var plan = new BallPlan(CardNumbers()).Reserve(0, 13);
@@ -127,7 +127,7 @@ public sealed class DozEdozaSessionTests : MachineTest
     [Fact]
     public void Leaving_through_the_menu_question_closes_the_running_round_with_no_prize_and_loads_the_menu()
     {
-        var engine = new ScriptedHotEngine();
+        var engine = ScriptedEngine.New<DozEdozaRaffleManager>();
         StartDozEdoza(() => engine);
         engine.Main = new BallPlan(CardNumbers()).FillTo(33).Balls;
         Press("play");

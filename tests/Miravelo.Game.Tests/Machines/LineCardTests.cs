@@ -3,6 +3,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Machines.DozEdoza;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Tests.Screens;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Timing;

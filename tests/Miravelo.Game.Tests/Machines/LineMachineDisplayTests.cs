@@ -2,8 +2,11 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Wallet;
 using Miravelo.Game.Machines.Core;
+using Miravelo.Game.Machines.DadadiZeza;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Menu;
+using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.UI;
 using DadadiZezaMachine = Miravelo.Game.Machines.DadadiZeza.DadadiZeza;
@@ -111,7 +114,7 @@ public sealed class LineMachineDisplayTests : RackMachineTest
     public void A_switch_left_on_by_another_machine_lights_DozEdozas_turbo_until_its_board_clears()
     {
         BingoData.Instance.SetTurbo(true, true);
-        var hot = new ScriptedHotEngine();
+        var hot = ScriptedEngine.New<DozEdozaRaffleManager>();
         StartDozEdoza(() => hot);
         var hud = ButtonHUD.instance!;
         Host.StepFrame();

@@ -10,30 +10,6 @@ using Miravelo.Runtime.Timing;
 namespace Miravelo.Game.Tests.Machines;
 
 /// <summary>
-/// ThePachinko's engine with the round's balls written by the test: <see cref="Main"/> replaces the start balls (the
-/// engine's own game is started first, so its statistics stay consistent) and each number of <see cref="Extras"/> is
-/// the next extra ball.
-/// </summary>
-public sealed class ScriptedPachinkoEngine : PachinkoRaffleManager
-{
-    public List<int>? Main;
-    public readonly Queue<int> Extras = new();
-    public int ExtrasDrawn;
-
-    public override List<int> StartRaffle(int bid, int cardsAmount)
-    {
-        base.StartRaffle(bid, cardsAmount);
-        return ScriptedBalls.Start(this, Main);
-    }
-
-    protected internal override int InsertNumberInRaffleExtra()
-    {
-        ExtrasDrawn++;
-        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
-    }
-}
-
-/// <summary>
 /// Whole ThePachinko rounds through the bar's buttons on cards dealt by the test: card 1 holds 1 to 25 (cell c holds
 /// c + 1), card 2 holds 26 to 50, card 3 holds 51 to 75; card 4 holds card 1's numbers on the cells that complete
 /// nothing together and 26 to 33 elsewhere. "Safe" cells are those sixteen: marked all together they complete no
@@ -45,7 +21,7 @@ public sealed class PachinkoRoundTests : MachineTest
     private static readonly int[] Safe = { 1, 3, 4, 5, 8, 9, 10, 11, 13, 14, 15, 16, 19, 20, 21, 23 };
     private static readonly int[] Unsafe = { 0, 2, 6, 7, 17, 18, 22, 24 };
 
-    private readonly ScriptedPachinkoEngine engine = new();
+    private readonly PachinkoRaffleManager engine = ScriptedEngine.New<PachinkoRaffleManager>();
     private readonly int[][] dealt = new int[4][];
 
     private ThePachinko Pm => (ThePachinko)Bingo.instance!;

@@ -11,7 +11,7 @@ namespace Miravelo.Game.Tests.Machines;
 /// </summary>
 public abstract class RackMachineTest : MachineTest
 {
-    protected readonly ScriptedNineEngine engine = new();
+    protected readonly ZiveZavovRaffleManager engine = ScriptedEngine.New<ZiveZavovRaffleManager>();
 
     /// <summary>Opens <paramref name="scene"/> and waits for its first deal.</summary>
     protected void StartRack(string scene)
@@ -43,37 +43,6 @@ public abstract class RackMachineTest : MachineTest
         if (!card4Row2) plan.Reserve(3, 1, 4, 7, 10);
         plan.Cells(0, 1, 4, 7, 10).Cells(0, 0, 3, 6, 9, 12).FillTo(33);
         return plan;
-    }
-}
-
-/// <summary>The ZiveZavov profile's engine with the round's balls written by the test (as <see cref="ScriptedHotEngine"/>).</summary>
-public sealed class ScriptedNineEngine : ZiveZavovRaffleManager
-{
-    public List<int>? Main;
-    public readonly Queue<int> Extras = new();
-    public int Starts;
-    public int ExtrasDrawn;
-
-    public override List<int> StartRaffle(int bid, int cardsAmount)
-    {
-        base.StartRaffle(bid, cardsAmount);
-        Starts++;
-        if (Main != null)
-        {
-            ResetNumberLists();
-            foreach (int n in Main) Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-            CompleteWithZeros();
-        }
-        return raffledNumbers;
-    }
-
-    protected internal override int InsertNumberInRaffleExtra()
-    {
-        ExtrasDrawn++;
-        if (Extras.Count == 0) return base.InsertNumberInRaffleExtra();
-        int n = Extras.Dequeue();
-        Assert.True(InsertNumber(n, FlagChangeTo.True), $"{n} is no undrawn card number");
-        return n;
     }
 }
 

@@ -7,7 +7,7 @@ namespace Miravelo.Game.Tests.Machines;
 /// <summary>The super line's spinning top inside whole rounds.</summary>
 public sealed class SpinningTopTests : MachineTest
 {
-    private readonly ScriptedHotEngine engine = new();
+    private readonly DozEdozaRaffleManager engine = ScriptedEngine.New<DozEdozaRaffleManager>();
 
     // Card 1 makes row 1 on ball 5 (a super line); one more of its numbers comes on ball 20, so it prices its row again
     // after the top has stopped.

@@ -4,6 +4,7 @@ using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.ViradOruro;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Timing;
@@ -14,7 +15,7 @@ namespace Miravelo.Game.Tests.Machines;
 /// <summary>ViradOruro's rounds played through the bar's buttons, on the real engine and on balls written by the test.</summary>
 public sealed class ViradOruroTests : MachineTest
 {
-    private readonly ScriptedTurboEngine scripted = new();
+    private readonly Razuv90RaffleManager scripted = ScriptedEngine.New<Razuv90RaffleManager>();
 
     private ViradOruroMachine Virado => (ViradOruroMachine)Bingo.instance!;
 
@@ -243,30 +244,5 @@ public sealed class ViradOruroTests : MachineTest
         StaticResets.RunAll();
         Assert.NotSame(scripted, ViradOruroMachine.NewRaffleManager());
         Assert.False(VarColorTurbo.piscabingo);
-    }
-}
-
-/// <summary>
-/// ViradOruro's engine with the round's balls written by the test: <see cref="Main"/> replaces the start balls of the
-/// next game (the engine's own game is started first, so its statistics and lists stay consistent), each number of
-/// <see cref="Extras"/> is the next extra ball.
-/// </summary>
-public sealed class ScriptedTurboEngine : Razuv90RaffleManager
-{
-    public List<int>? Main;
-    public readonly Queue<int> Extras = new();
-    public int ExtrasDrawn;
-
-    public override List<int> StartRaffle(int bid, int cardsAmount)
-    {
-        base.StartRaffle(bid, cardsAmount);
-        RewardMultiplier = cardsAmount == 0 ? 1 : bid / cardsAmount;
-        return ScriptedBalls.Start(this, Main);
-    }
-
-    protected internal override int InsertNumberInRaffleExtra()
-    {
-        ExtrasDrawn++;
-        return ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
     }
 }

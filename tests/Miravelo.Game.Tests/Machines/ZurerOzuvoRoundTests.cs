@@ -19,7 +19,7 @@ public sealed class ZurerOzuvoRoundTests : MachineTest
     private static readonly int[] A = { 0, 1, 2, 3, 4 }, B = { 0, 8, 9, 13, 14 }, C = { 4, 5, 11, 12, 14 };
     private static readonly int[][] Sides = { A, B, C };
 
-    private readonly ScriptedVorevuvEngine engine = new();
+    private readonly VorevuvRaffleManager engine = ScriptedEngine.New<VorevuvRaffleManager>();
 
     private static Zurer Z => (Zurer)Bingo.instance!;
 
@@ -354,25 +354,4 @@ public sealed class ZurerOzuvoRoundTests : MachineTest
         Assert.Equal(rounds, Finishes.Count - finished);
         Assert.Equal(start - 12 * rounds + Finishes.Skip(finished).Sum(), Credits);
     }
-}
-
-/// <summary>
-/// ZurerOzuvo's engine with the round's balls written by the test: <see cref="Main"/> replaces the start balls of the
-/// next game (after the engine's own start, so its statistics stay consistent) and each of <see cref="Extras"/> is the
-/// next extra ball.
-/// </summary>
-public sealed class ScriptedVorevuvEngine : VorevuvRaffleManager
-{
-    public List<int>? Main;
-    public readonly Queue<int> Extras = new();
-    public int Starts;
-
-    public override List<int> StartRaffle(int bid, int cardsAmount)
-    {
-        base.StartRaffle(bid, cardsAmount);
-        Starts++;
-        return ScriptedBalls.Start(this, Main);
-    }
-
-    protected internal override int InsertNumberInRaffleExtra() => ScriptedBalls.Extra(this, Extras, base.InsertNumberInRaffleExtra);
 }

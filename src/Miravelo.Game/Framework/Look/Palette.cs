@@ -1,4 +1,6 @@
+using Miravelo.Game.Machines;
 using Miravelo.Runtime.Drawing;
+using GameName = Miravelo.Game.Menu.GamesManager.GameName;
 
 namespace Miravelo.Game.Framework.Look;
 
@@ -38,29 +40,14 @@ public static class Palette
     /// <summary>Alpha of a disabled control.</summary>
     public const float DisabledAlpha = 0.45f;
 
-    public static readonly Color DozEdoza = Color.Hex("#FF6A2B");
-    public static readonly Color ViradOruro = Color.Hex("#2F8CFF");
-    public static readonly Color ZiveZavov = Color.Hex("#9B5CFF");
-    public static readonly Color DadadiZeza = Color.Hex("#C9D1D9");
-    public static readonly Color ZurerOzuvo = Color.Hex("#E0A526");
-    public static readonly Color DeduRade = Color.Hex("#1FC8B0");
-    public static readonly Color ThePachinko = Color.Hex("#FF3EA5");
-
-    /// <summary>
-    /// A machine's accent by its class or scene name ("DozEdoza", "Razuv90", "Vorevuv", "Pachinko"...);
-    /// gold for a name that is no machine.
-    /// </summary>
-    public static Color Accent(string machine) => machine switch
-    {
-        "DozEdoza" => DozEdoza,
-        "ViradOruro" or "Razuv90" => ViradOruro,
-        "ZiveZavov" => ZiveZavov,
-        "DadadiZeza" => DadadiZeza,
-        "ZurerOzuvo" or "Vorevuv" => ZurerOzuvo,
-        "DeduRade" or "DeduRade3" => DeduRade,
-        "ThePachinko" or "Pachinko" => ThePachinko,
-        _ => Gold,
-    };
+    // The machines' accents are their catalogue entries'.
+    public static Color DozEdoza => MachineCatalogue.Of(GameName.DozEdoza).Accent;
+    public static Color ViradOruro => MachineCatalogue.Of(GameName.Razuv90).Accent;
+    public static Color ZiveZavov => MachineCatalogue.Of(GameName.ZiveZavov).Accent;
+    public static Color DadadiZeza => MachineCatalogue.Of(GameName.DadadiZeza).Accent;
+    public static Color ZurerOzuvo => MachineCatalogue.Of(GameName.Vorevuv).Accent;
+    public static Color DeduRade => MachineCatalogue.Of(GameName.DeduRade).Accent;
+    public static Color ThePachinko => MachineCatalogue.Of(GameName.Pachinko).Accent;
 
     /// <summary>A ball's outer colour by its number: 1-15 blue, 16-30 red, 31-45 white, 46-60 green, 61-75 yellow,
     /// 76-90 orange (0 and anything else grey).</summary>

@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework.Singletons;
+using Miravelo.Game.Machines;
 using Miravelo.Runtime.Scenes;
 
 namespace Miravelo.Game.Framework.Screens;
@@ -11,8 +12,8 @@ public sealed class LoadScreenManager : SingletonPersistenceLoad<LoadScreenManag
     /// <summary>The menu's scene.</summary>
     public const string MenuScene = "MenuScreen";
 
-    /// <summary>The machine scenes.</summary>
-    public static readonly List<string> Games = new() { "ZiveZavov", "DadadiZeza", "Pachinko", "DozEdoza", "Vorevuv", "DeduRade", "Razuv90" };
+    /// <summary>The machine scenes: the catalogue's, in the menu's order.</summary>
+    public static IReadOnlyList<string> Games => MachineCatalogue.SceneNames;
 
     /// <summary>The active scene's name at the manager's first frame.</summary>
     public static string lastScene = "";

@@ -40,9 +40,6 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
     public Button? toggleButton;
     public Button? buyButton;
 
-    /// <summary>Read by nothing.</summary>
-    public Image? coinImage;
-
     /// <summary>The toggle's picture while the bar is hidden, and while it is in view.</summary>
     public Sprite? showSprite;
     public Sprite? hideSprite;
@@ -59,22 +56,12 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
     /// <summary>Seconds of one slide.</summary>
     public float animationTime = 0.3f;
 
-    /// <summary>Read by nothing.</summary>
-    public float buttonHideAlpha = 0.5f;
-
-    /// <summary>Read only by a credits count-up that nothing starts.</summary>
-    public float increaseCreditsAnimationTime = 1f;
-
     /// <summary>The content's local position as placed in the scene: the position in view.</summary>
     public Vector3 originalPosition;
 
     public Image? toggleButtonImage;
 
     private bool visible;
-
-    /// <summary>State of a credits count-up that nothing starts.</summary>
-    public bool animatingCredits;
-    public int finalCredits;
 
     // The engine whose round starts hide the bar: the one of this scene's machine.
     private RaffleManager? followedEngine;
@@ -205,7 +192,6 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         if (creditsText != null) creditsText.Content = FormatterUtils.ToStringNumber(value);
         // Each coin that lands moves the wait on.
         if (_shownForCredits) _hideAt = Clock.UnscaledTime + CreditsShowSeconds;
-        if (value == finalCredits) animatingCredits = false;
     }
 
     public void UpdateCurrentCreditsUI() => UpdateCreditsUI(CurrencyData.Instance.Creditos);
@@ -302,7 +288,7 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
 
         // Credits: coin and amount. Positions are the pieces' left edges, from the bar's left edge.
         var left = new Vector2(0f, 0.5f);
-        hud.coinImage = LookKit.Icon(content, "coin", Icons.Coin, new Vector2(60, 60), new Vector2(24, 0), left);
+        LookKit.Icon(content, "coin", Icons.Coin, new Vector2(60, 60), new Vector2(24, 0), left);
         var creditsBox = LookKit.Box(content, "credits", new Vector2(320, 64), new Vector2(96, 0), left);
         var creditsBack = creditsBox.AddComponent<RoundedBox>();
         creditsBack.Color = Palette.Shade(Palette.Panel, -0.45f);

@@ -7,6 +7,7 @@ using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;

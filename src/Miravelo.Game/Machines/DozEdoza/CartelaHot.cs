@@ -28,9 +28,6 @@ public sealed class CartelaHot : CartelaLinha
     /// <summary>The spinning top's object.</summary>
     public SceneObject? piao;
 
-    /// <summary>Position of the test feeder <see cref="simula"/>.</summary>
-    public int sIndex;
-
     protected override string ArrowBlinkA => "setaPink";
 
     protected override string ArrowBlinkB => "setaAmarela";
@@ -69,14 +66,6 @@ public sealed class CartelaHot : CartelaLinha
         if (bShow && VarColorHot.parou) return;
         if (piao != null) piao.SetActive(bShow);
         VarColorHot.pausa = bShow;
-    }
-
-    /// <summary>Feeds the card its own next number, row by row (a developer aid).</summary>
-    public void simula()
-    {
-        if (sIndex >= Cells) return;
-        var text = Numero[fullPaternIndex[sIndex++]];
-        if (text != null && int.TryParse(text.Content, out int n)) check(n);
     }
 
     protected override void ShowMark(int cell)

@@ -23,17 +23,11 @@ public sealed class Piao : Component
     /// <summary>The top's look; its "state" becomes the multiplier when it stops.</summary>
     public Animator? anim;
 
-    /// <summary>Read by nothing.</summary>
-    public bool parou;
-
     /// <summary>The object hidden when the top has finished (the top itself).</summary>
     public SceneObject? piao;
 
     /// <summary>The automatic stop delay of this spin.</summary>
     public float stoptime;
-
-    /// <summary>Read by nothing.</summary>
-    public float agendado;
 
     /// <summary>The machine's engine.</summary>
     public DozEdozaRaffleManager? raffleManager;

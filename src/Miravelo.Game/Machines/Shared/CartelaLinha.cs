@@ -11,7 +11,7 @@ using Miravelo.Runtime.UI;
 namespace Miravelo.Game.Machines.Shared;
 
 /// <summary>
-/// What the 3 x 5 line cards share (<c>CartelaHot</c> of DozEdoza, <see cref="CartelaTurbo"/> of ViradOruro): 15
+/// What the 3 x 5 line cards share (<c>CartelaHot</c> of DozEdoza, <c>CartelaTurbo</c> of ViradOruro): 15
 /// numbers in 3 rows of 5 (cell = column x 3 + row), the three rows, the four corners and the full card; the cell
 /// that would complete a pattern one ball away blinks; the card pays its best tier only (corners 1, one row 4, two
 /// rows 100 times the bet, the full card 1000 or the jackpot), prices its extra balls by how close it is to more
@@ -57,9 +57,6 @@ public abstract class CartelaLinha : CartelaDeLinhas
     /// <summary>The row overlays.</summary>
     public SceneObject?[] linhas = new SceneObject?[3];
 
-    /// <summary>The cells row by row (the test feeder's order).</summary>
-    public int[] fullPaternIndex = { 0, 3, 6, 9, 12, 1, 4, 7, 10, 13, 2, 5, 8, 11, 14 };
-
     public int[] cantoPatern = { 0, 12, 2, 14 };
 
     /// <summary>Prize multiples of the bet: corners, one row, two rows, full card.</summary>
@@ -70,11 +67,8 @@ public abstract class CartelaLinha : CartelaDeLinhas
     public bool notificoucanto;
     public bool notificou4, notTrip, notBingo;
 
-    /// <summary>Read by nothing.</summary>
-    public bool notAcumulado;
-
-    /// <summary>One ball away; corners; row; two rows (never played); full card; jackpot.</summary>
-    public AudioSource? sndPisca, sndCanto, sndLinha, sndDupla, sndBingo, sndAcumulado;
+    /// <summary>One ball away; corners; row; full card; jackpot.</summary>
+    public AudioSource? sndPisca, sndCanto, sndLinha, sndBingo, sndAcumulado;
 
     private Animator?[]? _arrowAnimators;
 

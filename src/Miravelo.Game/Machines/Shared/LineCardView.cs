@@ -116,7 +116,6 @@ public static class LineCardView
         card.sndPisca = MachineSounds.Source(sounds, "sndPisca", MachineSounds.Pisca, 0.35f);
         card.sndCanto = MachineSounds.Source(sounds, "sndCanto", MachineSounds.Canto, 0.45f);
         card.sndLinha = MachineSounds.Source(sounds, "sndLinha", MachineSounds.Linha, 0.5f);
-        card.sndDupla = MachineSounds.Source(sounds, "sndDupla", MachineSounds.Dupla, 0.5f);
         card.sndBingo = MachineSounds.Source(sounds, "sndBingo", MachineSounds.Bingo, 0.6f);
         card.sndAcumulado = MachineSounds.Source(sounds, "sndAcumulado", MachineSounds.Acumulado, 0.65f);
         return new Parts<T>(card, button, root);

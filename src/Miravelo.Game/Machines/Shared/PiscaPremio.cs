@@ -57,35 +57,3 @@ public abstract class PiscaPremio : Component
         }
     }
 }
-
-/// <summary>ViradOruro's full-card label.</summary>
-public sealed class PiscaBingoTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscabingo;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
-
-/// <summary>ViradOruro's two-row label.</summary>
-public sealed class PiscaDuplaTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscadupla;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
-
-/// <summary>ViradOruro's one-row label.</summary>
-public sealed class PiscaLinhaTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscalinha;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
-
-/// <summary>ViradOruro's corners label.</summary>
-public sealed class PiscaCantoTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscacanto;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}

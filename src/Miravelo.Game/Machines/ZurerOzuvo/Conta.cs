@@ -1,19 +1,12 @@
 namespace Miravelo.Game.Machines.ZurerOzuvo;
 
 /// <summary>
-/// ZurerOzuvo's process-wide counts. Clearing the board sets <see cref="conta"/> to 0 and nothing counts into it:
+/// ZurerOzuvo's process-wide count. Clearing the board sets <see cref="conta"/> to 0 and nothing counts into it:
 /// the machine tells a clear board by its ball count, not by contacts in the tray.
 /// </summary>
 public static class Conta
 {
-    /// <summary>Read by nothing.</summary>
-    public static int credito;
-
     public static int conta;
 
-    public static void Reset()
-    {
-        credito = 0;
-        conta = 0;
-    }
+    public static void Reset() => conta = 0;
 }

@@ -1,6 +1,7 @@
+using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 
-namespace Miravelo.Game.Machines.Shared;
+namespace Miravelo.Game.Machines.DadadiZeza;
 
 /// <summary>
 /// DadadiZeza's ball mover: started lazily like DozEdoza's; its lanes stack sideways by <see cref="reducao"/> and up

@@ -1,4 +1,4 @@
-namespace Miravelo.Game.Machines.Shared;
+namespace Miravelo.Game.Machines.ViradOruro;
 
 /// <summary>The prize-label flags of ViradOruro, set by its cards and read by its blinking labels.</summary>
 public static class VarColorTurbo

@@ -1,7 +1,8 @@
+using Miravelo.Game.Machines.Shared;
 using System.Collections;
 using Miravelo.Runtime.Core;
 
-namespace Miravelo.Game.Machines.Shared;
+namespace Miravelo.Game.Machines.ViradOruro;
 
 /// <summary>
 /// ViradOruro's ball mover: the path starts two frames after the ball is created (never from the frame step), and

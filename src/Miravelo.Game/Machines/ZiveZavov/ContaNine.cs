@@ -1,4 +1,6 @@
-namespace Miravelo.Game.Machines.Kit;
+using Miravelo.Game.Machines.Kit;
+
+namespace Miravelo.Game.Machines.ZiveZavov;
 
 /// <summary>
 /// The count of contacts between the rack's balls since the board was last cleared; ZiveZavov and DadadiZeza start
@@ -6,10 +8,7 @@ namespace Miravelo.Game.Machines.Kit;
 /// </summary>
 public static class ContaNine
 {
-    static ContaNine() => MachineStatics.Register(typeof(ContaNine), static () => conta = credito = 0);
-
-    /// <summary>Not used.</summary>
-    public static int credito;
+    static ContaNine() => MachineStatics.Register(typeof(ContaNine), static () => conta = 0);
 
     public static int conta;
 }

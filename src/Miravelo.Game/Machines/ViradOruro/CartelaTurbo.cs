@@ -1,9 +1,10 @@
+using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Timing;
 
-namespace Miravelo.Game.Machines.Shared;
+namespace Miravelo.Game.Machines.ViradOruro;
 
 /// <summary>
 /// ViradOruro's card: the line card with crosses for marks, no spinning top and no multiplier. Made corners and the
