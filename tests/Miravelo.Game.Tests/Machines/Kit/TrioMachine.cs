@@ -5,8 +5,10 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Utils;
+using Miravelo.Game.Machines;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Menu;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -25,11 +27,20 @@ public sealed class TrioMachine : LineMachine<TrioCard>
 {
     public const string SceneName = "Trio";
 
-    /// <summary>Builds the machine's engine; a test may put its own here.</summary>
-    public static Func<RaffleManager> NewEngine { get; set; } = static () => new TrioEngine();
+    /// <summary>Builds the machine's engine; a test puts its own here, and a new host puts the default back.</summary>
+    public static Func<TrioEngine> NewRaffleManager { get; set; } = NewEngine;
+
+    private static TrioEngine NewEngine() => new();
+
+    static TrioMachine() => MachineStatics.Register(typeof(TrioMachine), static () => NewRaffleManager = NewEngine);
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 5 }, MainBalls: 20, AllBalls: 24, MaxExtras: 2, KeepsStoredBet: false,
-        new DrawPace(0.05f, 0.02f, 0.02f, 0.3f, 0.05f, 0.02f), new CountUpTable(0.01f, (100, 10)), static () => NewEngine(), Cards: 3, Numbers: 75);
+        new DrawPace(0.05f, 0.02f, 0.02f, 0.3f, 0.05f, 0.02f), new CountUpTable(0.01f, (100, 10)), static () => NewRaffleManager(), Cards: 3, Numbers: 75);
+
+    /// <summary>Its entry in the machine catalogue: a name past the game's, the level that opens it, its accent.</summary>
+    public static MachineEntry Entry => new((GamesManager.GameName)7, 15, Accent, Profile, typeof(TrioMachine), Build);
+
+    private static readonly Color Accent = Color.Hex("#3FC46B");
 
     public TrioMachine() : base(Profile, RoundRules.Line, AutoPlay.JogaAutoLabel)
     {
@@ -124,7 +135,7 @@ public sealed class TrioMachine : LineMachine<TrioCard>
     /// </summary>
     public static void Build(Scene scene)
     {
-        var accent = Color.Hex("#3FC46B");
+        var accent = Accent;
         var machine = MachineLayout.MachineCanvas<TrioMachine>(SceneName, out var canvas);
         (machine.sndBola, machine.sndExtra, machine.beep) = MachineLayout.LineSounds(machine.Owner);
 

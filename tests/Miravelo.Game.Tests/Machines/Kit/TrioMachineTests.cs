@@ -1,4 +1,5 @@
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Machines;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 
@@ -13,25 +14,20 @@ public sealed class TrioMachineTests : MachineTest
 
     private void StartTrio()
     {
-        TrioMachine.NewEngine = () => engine;
+        TrioMachine.NewRaffleManager = () => engine;
         Register(Bingo.MenuSceneName);
-        Register(TrioMachine.SceneName, TrioMachine.Build);
+        MachineCatalogue.Add(TrioMachine.Entry);
         Host.Start(TrioMachine.SceneName);
         Host.StepFrames(3);
         Assert.True(Host.StepUntil(() => Trio.raffleManager != null && engine.Cards.Count > 0 && ButtonHUD.instance!.play!.Interactable, 5));
         engine.OnGameFinished += Finishes.Add;
     }
 
-    public override void Dispose()
-    {
-        TrioMachine.NewEngine = static () => new TrioEngine();
-        base.Dispose();
-    }
-
     [Fact]
     public void Its_three_cards_of_75_numbers_are_what_the_engine_plans_on_and_its_labels_read_its_own_prizes()
     {
         StartTrio();
+        Assert.Same(typeof(TrioMachine), MachineCatalogue.Find(TrioMachine.SceneName)!.Controller);
         Assert.Equal(3, Trio.GetCartelas.Count);
         Assert.Equal(3, engine.Cards.Count);
         var numbers = engine.Cards.SelectMany(static c => c).ToList();
