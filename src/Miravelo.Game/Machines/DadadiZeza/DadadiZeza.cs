@@ -211,9 +211,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
         while (curBall < Profile.AllBalls)
         {
-            yield return Wait.EndOfFrame;
-            while (cards.AnySound()) yield return Wait.Seconds(0.2f);
-            int ball = curBall < bolas.Length ? bolas[curBall] : 0;
+            yield return UntilCardsAreQuiet();
+            int ball = BallAt(curBall);
             ShowBigBall(ball);
             cards.Check(ball);
             if (sorteadas == 30)
@@ -246,7 +245,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     /// </summary>
     public void doClone()
     {
-        int ball = sorteadas < bolas.Length ? bolas[sorteadas] : 0;
+        int ball = BallAt(sorteadas);
         Template? template;
         SceneObject? start;
         if (sorteadas <= 17)
@@ -415,31 +414,24 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- the board
 
-    public override void ClearBoard()
+    protected override void ShuffleForNextRound()
     {
-        bolao.Show(false);
+        bolas.Shuffle();
+        numeros.Shuffle();
+    }
+
+    protected override void ClearOwnBoard()
+    {
         txtExtraPriceValue.Set("");
         _shownPrice = int.MinValue;
         fim1.SetLocalX(stpx1);
         fim2.SetLocalX(stpx2);
         SetLocalY(fim3, stpy1);
         SetLocalY(fim4, stpy2);
-        curBall = 0;
-        bolas.Shuffle();
-        numeros.Shuffle();
-        cards.ResetAll();
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        txtExtra.Set("");
         // An offer left by a board cleared without Play must not turn the next round's first press into a reveal.
         cancelaCompra = false;
-        ClearOfferAndStake();
-        HideMarkers();
-        limpaClones();
-    }
-
-    protected override void limpaClones()
-    {
-        base.limpaClones();
+        foreach (var mark in cancelada) mark.Show(false);
+        // The rack's count that ZiveZavov's balls keep: this machine's balls never touch, so it only clears it.
         ContaNine.conta = 0;
     }
 

@@ -319,7 +319,36 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
 
     public virtual bool ClearsFinishedBoard() => true;
 
-    public abstract void ClearBoard();
+    /// <summary>
+    /// The board's clearing: the big ball and the counts, a new shuffle, the cards, "Aperte Jogar" and the stake's
+    /// caption, the machine's own parts, the stake and the loan, the panel and the free-ball markers, the round's
+    /// objects.
+    /// </summary>
+    public void ClearBoard()
+    {
+        OnClearing();
+        bolao.Show(false);
+        curBall = 0;
+        sorteadas = 0;
+        ShuffleForNextRound();
+        cards.ResetAll();
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        ShowStakeCaption();
+        ClearOwnBoard();
+        ClearOfferAndStake();
+        if (painel_aberto) ClosePanel();
+        HideFreeBallMarkers();
+        limpaClones();
+    }
+
+    /// <summary>Before the board's clearing (a log line).</summary>
+    protected virtual void OnClearing() { }
+
+    /// <summary>The number pool (and, on some machines, the round's balls) shuffled for the next deal.</summary>
+    protected virtual void ShuffleForNextRound() => numeros.Shuffle();
+
+    /// <summary>The machine's own parts of the board's clearing (its markers, its texts, its rest positions).</summary>
+    protected abstract void ClearOwnBoard();
 
     /// <summary>Turbo outside an offer plays, except in auto play; the labels go back to Turbo and Joga.</summary>
     public bool TurboPlays()
@@ -333,6 +362,16 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     public void TurboOn() => BingoData.Instance.SetTurbo(true, true);
 
     // ---------------------------------------------------------------- steps of the round
+
+    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
+    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
+
+    /// <summary>Before the next ball: the end of the frame, then for as long as a card's prize sound plays.</summary>
+    protected IEnumerator UntilCardsAreQuiet()
+    {
+        yield return Wait.EndOfFrame;
+        while (cards.AnySound()) yield return Wait.Seconds(0.2f);
+    }
 
     /// <summary>The draw's engine call, with the buttons off first.</summary>
     protected List<int> StartDrawOnEngine()
@@ -371,6 +410,18 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
         somaAposta();
         Emprestimo = 0;
         AtualizaGanho();
+    }
+
+    /// <summary>
+    /// A bought ball is on the board: every card checks it (closed ones too), a free ball's marker goes, the count
+    /// moves on and the round is evaluated.
+    /// </summary>
+    protected void ExtraLanded(int ball, int price)
+    {
+        foreach (var card in cards.Cards) card?.check(ball);
+        if (price == 0) StartRoutine(removeGratis());
+        curBall++;
+        flow.Evaluate();
     }
 
     /// <summary>Extras on offer: Turbo buys ("Extra"), Play declines ("Cancela").</summary>
@@ -486,7 +537,7 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     }
 
     /// <summary>The panel back at its closed place.</summary>
-    protected void ClosePanel()
+    protected virtual void ClosePanel()
     {
         e_painel.SetLocalX(originalExtraPanelPosition);
         painel_aberto = false;

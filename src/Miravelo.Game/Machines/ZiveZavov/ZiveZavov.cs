@@ -192,9 +192,8 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
         while (curBall < Profile.AllBalls)
         {
-            yield return Wait.EndOfFrame;
-            while (cards.AnySound()) yield return Wait.Seconds(0.2f);
-            int ball = curBall < bolas.Length ? bolas[curBall] : 0;
+            yield return UntilCardsAreQuiet();
+            int ball = BallAt(curBall);
             int index = ball - 1;
             if (index < 0 || index >= ballSprites.Length)
             {
@@ -350,31 +349,15 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         ShowJackpot();
         extraI = sorteadas > Profile.AllBalls + 3 ? extraI + 1 : 0;
         doClone(ball);
-        foreach (var card in cards.Cards) card?.check(ball);
-        if (price == 0) StartRoutine(removeGratis());
-        curBall++;
-        flow.Evaluate();
+        ExtraLanded(ball, price);
         yield return Wait.Seconds(0.5f);
     }
 
     // ---------------------------------------------------------------- the board
 
-    public override void ClearBoard()
-    {
-        Log("ZiveZavov.Reset");
-        bolao.Show(false);
-        curBall = 0;
-        sorteadas = 0;
-        numeros.Shuffle();
-        cards.ResetAll();
-        bar.Show(false);
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        txtAposta.Set(LocalizationManager.Get("Aposta"));
-        ClearOfferAndStake();
-        if (painel_aberto) ClosePanel();
-        HideFreeBallMarkers();
-        limpaClones();
-    }
+    protected override void OnClearing() => Log("ZiveZavov.Reset");
+
+    protected override void ClearOwnBoard() => bar.Show(false);
 
     protected override void limpaClones()
     {

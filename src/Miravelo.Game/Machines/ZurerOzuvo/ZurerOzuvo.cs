@@ -191,6 +191,11 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     protected override void ShowOfferClosed()
     {
         base.ShowOfferClosed();
+        ClosePanel();
+    }
+
+    protected override void ClosePanel()
+    {
         PanelX = pnx;
         painel_aberto = false;
     }
@@ -320,33 +325,25 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
             string text = ball.ToString(CultureInfo.InvariantCulture);
             txtSorteado.Set(text);
             doClone(text);
-            foreach (var card in cards.Cards) card?.check(ball);
-            if (price == 0) StartRoutine(removeGratis());
-            curBall++;
-            flow.Evaluate();
+            ExtraLanded(ball, price);
         }
         yield return Wait.Seconds(0.5f);
     }
 
     // ---------------------------------------------------------------- board clear
 
-    public override void ClearBoard()
+    protected override void OnClearing() => Log("ZurerOzuvo.Reset");
+
+    protected override void ShuffleForNextRound()
     {
-        Log("ZurerOzuvo.Reset");
-        bolao.Show(false);
-        curBall = 0;
-        sorteadas = 0;
         numeros.Shuffle();
         bolas.Shuffle();
-        cards.ResetAll();
+    }
+
+    protected override void ClearOwnBoard()
+    {
         bar.Show(false);
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
         txtSorteado.Set("");
-        ClearOfferAndStake();
-        if (painel_aberto) PanelX = pnx;
-        HideFreeBallMarkers();
-        limpaClones();
     }
 
     protected override void limpaClones()
