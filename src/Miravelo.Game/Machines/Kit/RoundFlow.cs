@@ -151,6 +151,15 @@ public sealed record RoundRules
 /// </list>
 /// The flags the machines' texts name (<c>limpar</c>, <c>pagando</c>, <c>TemExtra</c>...) are read-only views of
 /// <see cref="Phase"/>, <see cref="DrawRunning"/> and <see cref="Purchasing"/>.
+/// <para>
+/// The pattern machines fit the same hooks: a suspense sequence (the presses that fill the lamps before a bought ball
+/// shows) is their <see cref="IRoundHooks.Purchase"/>; their card-sound and one-second press gates an
+/// <see cref="IRoundHooks.InterceptPlay"/>; DeduRade3 pays by the next press and clears after every payment
+/// (<see cref="AfterPayment.ClearBoard"/>), ThePachinko pays at once and clears after a paid prize
+/// (<see cref="AfterPayment.ClearBoardIfPaid"/>). A decline that shows its balls for a while before the round is
+/// settled keeps <see cref="RoundRules.DeclineConcludes"/> off, holds presses meanwhile, and calls
+/// <see cref="Conclude"/> itself.
+/// </para>
 /// </summary>
 public sealed class RoundFlow
 {
@@ -297,7 +306,7 @@ public sealed class RoundFlow
     }
 
     /// <summary>A press on a finished board: the engine hears the round is over; a prize still waiting is paid, else the board clears.</summary>
-    private void Conclude()
+    public void Conclude()
     {
         _machine.FinishOnEngine();
         _machine.AtualizaGanho();
