@@ -308,6 +308,7 @@ public sealed class RoundFlow
     /// <summary>A press on a finished board: the engine hears the round is over; a prize still waiting is paid, else the board clears.</summary>
     public void Conclude()
     {
+        if (Phase != RoundPhase.Finished) return;
         _machine.FinishOnEngine();
         _machine.AtualizaGanho();
         if (_machine.premio > 0) Pay();
