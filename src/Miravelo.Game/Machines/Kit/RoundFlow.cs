@@ -124,6 +124,7 @@ public sealed record RoundRules
     /// <summary>Play may decline while the draw's closing wait still runs.</summary>
     public bool DeclinesWhileDrawEnds { get; init; } = true;
 
+    /// <summary>What the board does once the payment is over.</summary>
     public AfterPayment AfterPayment { get; init; }
 
     /// <summary>An extra ball is debited before the engine draws it (else after).</summary>
