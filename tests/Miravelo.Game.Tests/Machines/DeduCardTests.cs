@@ -210,4 +210,21 @@ public sealed class DeduCardTests : ScreenTest
         }
         Assert.Equal(new[] { CartelaDedu.Normal, CartelaDedu.Vm }, seen.Order());
     }
+
+    [Theory]
+    [MemberData(nameof(RecordedRounds.Dedu), MemberType = typeof(RecordedRounds))]
+    public void A_card_pays_random_rounds_as_recorded(int seed, string recorded)
+    {
+        var round = RecordedRounds.Make(seed, 90, RecordedRounds.DeduPatterns, -1);
+        AcumuladoData.Instance.SetAcumulado(round.Jackpot, false);
+        StartCard(round.Bet);
+        for (int i = 0; i < 15; i++) card.setNum(i, round.Numbers[i]);
+        card.setAcumulado(round.Acumulado);
+        var changes = RecordedRounds.Play(round, ball =>
+        {
+            card.check(ball);
+            if (card.conta >= 32) card.calculaAdicional();
+        }, () => card.premio);
+        Assert.Equal(recorded, RecordedRounds.Line(changes, card.extraPrice, card.posPremio(), card, card.premioMelado));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Machines.Pachinko;
@@ -91,10 +92,12 @@ public sealed class PachinkoCardTests : ScreenTest
     public void The_prize_follows_the_made_prizes_with_precedence_at_bet_3(string made, int multiple)
     {
         StartCard(bet: 3);
+        // The flag names map onto the made set's ids: fez1 to fez5 are the rows Linha1 to Linha5.
         foreach (var flag in made.Split(' '))
         {
-            var field = typeof(CartelaPachinko).GetField(flag.StartsWith("fez", StringComparison.Ordinal) ? flag : "fez_" + flag)!;
-            field.SetValue(card, true);
+            string id = flag.StartsWith("fez", StringComparison.Ordinal) ? "Linha" + flag[3..] : flag;
+            var constant = typeof(Fez).GetField(id, BindingFlags.Public | BindingFlags.Static | BindingFlags.IgnoreCase)!;
+            card.Patterns.SetMade((int)constant.GetRawConstantValue()!);
         }
         card.calculaPremio();
         Assert.Equal(multiple * 3, card.premio);
@@ -108,8 +111,7 @@ public sealed class PachinkoCardTests : ScreenTest
     {
         StartCard(bet: 2);
         AcumuladoData.Instance.SetAcumulado(123_456, false);
-        card.fez_cheia = true;
-        card.fez_almost = card.fez_canto = card.fez_quadrupla = true;
+        foreach (int id in new[] { Fez.Cheia, Fez.Almost, Fez.Canto, Fez.Quadrupla }) card.Patterns.SetMade(id);
         card.conta = conta;
         card.isAcumulado = acumulado;
         card.calculaPremio();
@@ -175,9 +177,9 @@ public sealed class PachinkoCardTests : ScreenTest
         StartCard(bet: 3);
         for (int r = 0; r < rowsMade; r++) Mark(Rows[r]);
         Mark(Except(l5p, 24));
-        card.fez_dupla = rowsMade >= 2;
-        card.fez_tripla = rowsMade >= 3;
-        card.fez_quadrupla = rowsMade >= 4;
+        card.Patterns.SetMade(Fez.Dupla, rowsMade >= 2);
+        card.Patterns.SetMade(Fez.Tripla, rowsMade >= 3);
+        card.Patterns.SetMade(Fez.Quadrupla, rowsMade >= 4);
         card.atualizarLinhas();
         var tag = card.posP_script[24]!;
         Assert.Equal(rowsMade, new[] { card.fez1, card.fez2, card.fez3, card.fez4, card.fez5 }.Count(f => f));
@@ -334,6 +336,22 @@ public sealed class PachinkoCardTests : ScreenTest
             return card.checkingCount == 0;
         }, 30));
         Assert.False(sawGap);
+    }
+
+    [Theory]
+    [MemberData(nameof(RecordedRounds.Pachinko), MemberType = typeof(RecordedRounds))]
+    public void A_card_pays_random_rounds_as_recorded(int seed, string recorded)
+    {
+        var round = RecordedRounds.Make(seed, 75, RecordedRounds.PachinkoPatterns, Centre);
+        AcumuladoData.Instance.SetAcumulado(round.Jackpot, false);
+        // Letters P, A and O are the ones the rounds aim at.
+        GameplayData.Instance.SetLetraArcade(new[] { 0, 1, 7 }[round.Letter % 3], true);
+        StartCard(round.Bet);
+        card.SkipWaits = true;
+        for (int i = 0; i < Cells; i++) card.setNum(i, round.Numbers[i]);
+        card.isAcumulado = round.Acumulado;
+        var changes = RecordedRounds.Play(round, card.check, () => card.premio);
+        Assert.Equal(recorded, RecordedRounds.Line(changes, card.extraPrice, card.pos_Premio, card, card.premioMelado));
     }
 
     // ---------------------------------------------------------------- the word

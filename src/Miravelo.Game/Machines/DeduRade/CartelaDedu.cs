@@ -21,7 +21,7 @@ namespace Miravelo.Game.Machines.DeduRade;
 /// carries the prize it would pay), combines the completed patterns into the card's prize under fixed exclusion
 /// rules and prices the next extra ball from the hints.
 /// </summary>
-public sealed class CartelaDedu : CartelaBingo
+public sealed partial class CartelaDedu : CartelaBingo, IPatternCard
 {
     public const int Cells = 15;
     public const int Slots = 12;
@@ -41,34 +41,36 @@ public sealed class CartelaDedu : CartelaBingo
     public static readonly int[] ExtrasBase = { 0, 0, 1, 1, 2, 2, 3, 3, 8, 16, 25, 50 };
     public static readonly float[] AdcionalBase = { 0, 0, 0.3f, 0.3f, 0.4f, 0.4f, 0.5f, 0.5f, 0.5f, 1.0f, 1.0f, 3.0f };
 
-    // The order inside each list is what the hints record, so it is part of the behaviour.
-    public readonly int[] fullPatern = { 0, 3, 6, 9, 12, 1, 4, 7, 10, 13, 2, 5, 8, 11, 14 };
-    public readonly int[] perimetroPatern = { 0, 3, 6, 9, 12, 1, 13, 2, 5, 8, 11, 14 };
-    public readonly int[] dTrianguloPatern = { 0, 3, 6, 9, 12, 4, 10, 2, 5, 8, 11, 14 };
-    public readonly int[] mwPatern = { 0, 6, 12, 1, 4, 10, 13, 2, 8, 14 };
-    public readonly int[] mPatern = { 0, 1, 2, 4, 8, 10, 12, 13, 14 };
-    public readonly int[] wPatern = { 0, 1, 2, 4, 6, 10, 14, 13, 12 };
-    public readonly int[] quadPatern = { 3, 6, 9, 4, 10, 5, 8, 11 };
-    public readonly int[] triPatern = { 6, 4, 10, 2, 5, 8, 11, 14 };
-    public readonly int[] cruzPatern = { 6, 1, 4, 7, 10, 13, 8 };
-    public readonly int[] vPatern = { 0, 12, 4, 10, 8 };
-    public readonly int[] v2Patern = { 6, 4, 10, 2, 14 };
-    public readonly int[] l1Patern = { 0, 3, 6, 9, 12 };
-    public readonly int[] l2Patern = { 1, 4, 7, 10, 13 };
-    public readonly int[] l3Patern = { 2, 5, 8, 11, 14 };
-
     // ---------------------------------------------------------------- round state
+
+    // The card's marks, made patterns and slots one cell away.
+    private readonly PatternMatcher _match = new(Cells, Slots);
 
     /// <summary>Balls passed to the card this round, hit or not.</summary>
     public int conta;
 
-    public bool[] curPatern = new bool[Cells];
+    public bool[] curPatern => _match.Marked;
 
-    public bool fez1, fez2, fez3, fezV, fezV2, fezCruz, fezDuploV, fezTriangulo, fezTriangulo2, fezQuadrado, fezM, fezW,
-        fezDupla, fezMW, fezDuploTriangulo, fezPerimetro, fezCheia;
+    public bool fez1 => _match.IsMade(Fez.Linha1);
+    public bool fez2 => _match.IsMade(Fez.Linha2);
+    public bool fez3 => _match.IsMade(Fez.Linha3);
+    public bool fezV => _match.IsMade(Fez.V);
+    public bool fezV2 => _match.IsMade(Fez.V2);
+    public bool fezCruz => _match.IsMade(Fez.Cruz);
+    public bool fezDuploV => _match.IsMade(Fez.DuploV);
+    public bool fezTriangulo => _match.IsMade(Fez.Triangulo);
+    public bool fezTriangulo2 => _match.IsMade(Fez.Triangulo2);
+    public bool fezQuadrado => _match.IsMade(Fez.Quadrado);
+    public bool fezM => _match.IsMade(Fez.M);
+    public bool fezW => _match.IsMade(Fez.W);
+    public bool fezDupla => _match.IsMade(Fez.Dupla);
+    public bool fezMW => _match.IsMade(Fez.MW);
+    public bool fezDuploTriangulo => _match.IsMade(Fez.DuploTriangulo);
+    public bool fezPerimetro => _match.IsMade(Fez.Perimetro);
+    public bool fezCheia => _match.IsMade(Fez.Cheia);
 
     /// <summary>One-to-go flag per slot, read by the extra-price sums.</summary>
-    public bool[] premioMelado = new bool[Slots];
+    public bool[] premioMelado => _match.OneAway;
 
     /// <summary>Per slot, the position inside that slot's list of the cell it last marked as missing.</summary>
     public int[] pbs = NewPbs();
@@ -95,9 +97,6 @@ public sealed class CartelaDedu : CartelaBingo
     public int[] extras = (int[])ExtrasBase.Clone();
     public float[] adcional = (float[])AdcionalBase.Clone();
 
-    /// <summary>Kept for a developer feeder that no control reaches.</summary>
-    public int sIndex;
-
     // ---------------------------------------------------------------- scene members
 
     public Text?[] num = new Text?[Cells];
@@ -114,9 +113,6 @@ public sealed class CartelaDedu : CartelaBingo
     public SceneObject? linha1, linha2, linha3, perimetro, duploTriangulo, mw, m, w, quadrado, vduplo, triangulo, triangulo2, cruz, v1, v2;
 
     public AudioSource? sndBaixo, sndMedio, sndBingo, sndAcumulado, sndPerimetro, sndDuploTriangulo, sndMW, sndLinhaDupla, sndM, sndW;
-
-    /// <summary>Never played.</summary>
-    public AudioSource? sndDW;
 
     public static readonly Color White = Color.White;
     public static readonly Color Black = Palette.CardNumber;
@@ -153,28 +149,16 @@ public sealed class CartelaDedu : CartelaBingo
         pagouAcumulado = false;
         Show(coracao, false);
         vm = new bool[Cells];
-        premioMelado = new bool[Slots];
-        curPatern = new bool[Cells];
+        _match.Reset();
         extras = (int[])ExtrasBase.Clone();
         pbs = NewPbs();
-        for (int i = 0; i < Cells; i++)
-        {
-            Play(numBG[i], Normal);
-            SetColor(num[i], Black);
-            SetText(txtPosP[i], "");
-            if (pedras[i] != null) pedras[i]!.LocalScale = Vector3.One;
-        }
-        for (int s = 0; s < Slots; s++)
-        {
-            miniPremio[s]?.reset();
-            SetColor(txtPremios[s], White);
-        }
+        limpaCor();
+        foreach (var cell in pedras)
+            if (cell != null) cell.LocalScale = Vector3.One;
         conta = 0;
         premio = 0;
         extraPrice = 0;
         saiExtra = false;
-        fez1 = fez2 = fez3 = fezV = fezV2 = fezCruz = fezDuploV = fezTriangulo = fezTriangulo2 = fezQuadrado = fezM = fezW = false;
-        fezDupla = fezMW = fezDuploTriangulo = fezPerimetro = fezCheia = false;
         melada = false;
         foreach (var outline in Outlines) Show(outline, false);
         SetText(txtPremio, "");
@@ -237,12 +221,7 @@ public sealed class CartelaDedu : CartelaBingo
     /// The surcharge from the 32nd ball on. Only a ball that hits the card resets the price, so on a card that
     /// further balls miss the surcharge piles up at every call.
     /// </summary>
-    public void calculaAdicional()
-    {
-        int bet = Bet;
-        for (int s = 2; s < Slots; s++)
-            if (premioMelado[s]) extraPrice += (int)(adcional[s] * bet);
-    }
+    public void calculaAdicional() => extraPrice += _match.OneAwaySum(adcional, SlotCruz, Bet);
 
     // ---------------------------------------------------------------- a ball
 
@@ -259,7 +238,7 @@ public sealed class CartelaDedu : CartelaBingo
         {
             if (!string.Equals(_numberTexts[i], text, StringComparison.Ordinal)) continue;
             marca(i);
-            curPatern[i] = true;
+            _match.Marked[i] = true;
             SetColor(num[i], White);
             checkPremio();
             break;
@@ -319,118 +298,36 @@ public sealed class CartelaDedu : CartelaBingo
     {
         premio = 0;
         extraPrice = 0;
-        if (marcouCheia())
+        if (Detect(Fez.Cheia))
         {
             FullCard();
             return;
         }
-
-        if (!fezPerimetro && marcouPerimetro())
-        {
-            fezPerimetro = true;
-            Made(perimetro, sndPerimetro, perimetroPatern, SlotPerimetro);
-        }
-        if (!fezDuploTriangulo && marcoudTriangulo())
-        {
-            fezDuploTriangulo = true;
-            Made(duploTriangulo, sndDuploTriangulo, dTrianguloPatern, SlotDuploTriangulo);
-        }
-
-        if (!fezPerimetro && !fezDuploTriangulo)
-        {
-            if (!fezMW && marcouMW())
-            {
-                fezMW = true;
-                Made(mw, sndMW, mwPatern, SlotMW);
-            }
-            if (!fezDupla && ((marcouLinha1() && marcouLinha2()) || (marcouLinha1() && marcouLinha3()) || (marcouLinha3() && marcouLinha2())))
-            {
-                fezDupla = true;
-                PlaySound(sndLinhaDupla);
-                if (marcouLinha1()) Made(linha1, null, l1Patern, SlotLinhaDupla);
-                if (marcouLinha2()) Made(linha2, null, l2Patern, SlotLinhaDupla);
-                if (marcouLinha3()) Made(linha3, null, l3Patern, SlotLinhaDupla);
-            }
-            if (!fezM && marcouM())
-            {
-                fezM = true;
-                Made(m, sndM, mPatern, SlotMW1);
-            }
-            if (!fezW && marcouW())
-            {
-                fezW = true;
-                Made(w, sndW, wPatern, SlotMW1);
-            }
-            if (!fezQuadrado && marcouQuadrado())
-            {
-                fezQuadrado = true;
-                Made(quadrado, sndMedio, quadPatern, SlotQuad);
-            }
-            if (!fezDuploV && marcouV() && marcouV2())
-            {
-                fezDuploV = true;
-                Show(vduplo, true);
-                PlaySound(sndMedio);
-                StartBlock(vPatern, SlotDuploX);
-                StartBlock(v2Patern, SlotDuploX);
-            }
-            if (!fezTriangulo && marcouTriangulo())
-            {
-                fezTriangulo = true;
-                Made(triangulo, sndMedio, triPatern, SlotTriangulo);
-            }
-            if (!fezCruz && marcouCruz())
-            {
-                fezCruz = true;
-                Made(cruz, sndBaixo, cruzPatern, SlotCruz);
-            }
-            if (!fezV && marcouV())
-            {
-                fezV = true;
-                Made(v1, sndBaixo, vPatern, SlotV);
-            }
-            if (!fezV2 && marcouV2())
-            {
-                fezV2 = true;
-                Made(v2, sndBaixo, v2Patern, SlotV);
-            }
-            if (!fez1 && marcouLinha1())
-            {
-                fez1 = true;
-                Made(linha1, sndBaixo, l1Patern, SlotLinha);
-            }
-            if (!fez2 && marcouLinha2())
-            {
-                fez2 = true;
-                Made(linha2, sndBaixo, l2Patern, SlotLinha);
-            }
-            if (!fez3 && marcouLinha3())
-            {
-                fez3 = true;
-                Made(linha3, sndBaixo, l3Patern, SlotLinha);
-            }
-            if (!fezTriangulo2 && marcouV() && marcouLinha1())
-            {
-                fezTriangulo2 = true;
-                Show(triangulo2, true);
-                PlaySound(sndMedio);
-            }
-        }
-
+        foreach (var check in Checks)
+            if (_match.Try(check.Step, this)) Complete(check);
         calculaPremio();
     }
 
-    private void Made(SceneObject? outline, AudioSource? sound, int[] list, int slot)
+    // A made pattern shows its outline and plays its sound, and the check's patterns light up under its slot.
+    private void Complete(Check check)
     {
-        Show(outline, true);
-        PlaySound(sound);
-        StartBlock(list, slot);
+        Show(Outline(check.Step.Makes), true);
+        PlaySound(Sound(check.Step.Makes));
+        foreach (int id in check.Lights)
+        {
+            if (check.LightsIfComplete)
+            {
+                if (!Detect(id)) continue;
+                Show(Outline(id), true);
+            }
+            StartBlock(Lists[id]!.Cells, check.Slot);
+        }
     }
 
     private void FullCard()
     {
         Show(coracao, false);
-        fezCheia = true;
+        _match.SetMade(Fez.Cheia);
         foreach (var outline in Outlines) Show(outline, false);
         Show(linha1, true);
         Show(linha2, true);
@@ -455,150 +352,58 @@ public sealed class CartelaDedu : CartelaBingo
     private void calculaPremio()
     {
         int bet = Bet;
-        if (fezPerimetro)
-        {
-            premio = premios[SlotPerimetro] * bet + (fezDuploTriangulo ? premios[SlotDuploTriangulo] * bet : 0);
-        }
-        else if (fezDuploTriangulo)
-        {
-            premio = premios[SlotDuploTriangulo] * bet;
-        }
-        else
-        {
-            int sum = 0;
-            if (fezMW) sum += premios[SlotMW] * bet;
-            if ((fezM || fezW) && !fezMW) sum += premios[SlotMW1] * bet;
-            if (fezQuadrado) sum += premios[SlotQuad] * bet;
-            if (fezDuploV && !fezMW && !fezW && !fezM) sum += premios[SlotDuploX] * bet;
-            if ((fezTriangulo || fezTriangulo2) && !fezMW) sum += premios[SlotTriangulo] * bet;
-            if (fezCruz) sum += premios[SlotCruz] * bet;
-            if (!fezDuploV && !fezMW && ((fezV && !fezTriangulo2 && !fezM) || (fezV2 && !fezTriangulo && !fezW)))
-                sum += premios[SlotV] * bet;
-            if (fezDupla) sum += premios[SlotLinhaDupla] * bet;
-            else if ((fez1 && !fezTriangulo2) || (fez2 && !fezCruz) || (fez3 && !fezTriangulo)) sum += premios[SlotLinha] * bet;
-            premio = sum;
-        }
+        premio = _match.Pays(Payouts, premios, bet);
         SetText(txtPremio, premio > 0 ? premio.ToString(CultureInfo.InvariantCulture) : "");
-        calculaExtra();
-    }
-
-    private void calculaExtra()
-    {
-        int bet = Bet;
-        for (int s = 2; s < Slots; s++)
-            if (premioMelado[s]) extraPrice += extras[s] * bet;
+        extraPrice += _match.OneAwaySum(extras, SlotCruz, bet);
     }
 
     // ---------------------------------------------------------------- one-to-go hints
 
-    public bool marcouPerimetro() => Marcou(perimetroPatern, SlotPerimetro, true);
-    public bool marcoudTriangulo() => Marcou(dTrianguloPatern, SlotDuploTriangulo, true);
-    public bool marcouMW() => Marcou(mwPatern, SlotMW, true);
-    public bool marcouM() => Marcou(mPatern, SlotMW1, true);
-    public bool marcouW() => Marcou(wPatern, SlotMW1, true);
-    public bool marcouQuadrado() => Marcou(quadPatern, SlotQuad, true);
-    public bool marcouTriangulo() => Marcou(triPatern, SlotTriangulo, true);
-    public bool marcouCruz() => Marcou(cruzPatern, SlotCruz, true);
-    public bool marcouV() => Marcou(vPatern, SlotV, false);
-    public bool marcouV2() => Marcou(v2Patern, SlotV, false);
+    private bool Detect(int id) => _match.Detect(Lists[id]!, this);
 
-    private bool Marcou(int[] list, int slot, bool setsFlag)
-    {
-        int missing = Missing(list, out int cell, out int position);
-        if (missing == 1)
-        {
-            if (setsFlag) premioMelado[slot] = true;
-            if (Conflicts(position, slot))
-            {
-                miniPremio[slot]?.remove(cell);
-                return false;
-            }
-            pbs[slot] = position;
-            Hint(cell, slot, premios[slot] * Bet);
-            return false;
-        }
-        if (missing == 0)
-        {
-            if (setsFlag) premioMelado[slot] = false;
-            return true;
-        }
-        return false;
-    }
+    bool IPatternCard.Detect(int id) => Detect(id);
 
-    public bool marcouCheia()
+    // One cell short: the cell blinks for the slot and carries the prize it would pay, unless a higher slot recorded
+    // the same list position. The full card and the lines have rules of their own.
+    void IPatternCard.OneAway(CardPattern pattern, PatternLook look)
     {
-        int missing = Missing(fullPatern, out int cell, out int position);
-        if (missing == 1)
+        int bet = Bet;
+        if (pattern.Id == Fez.Cheia)
         {
-            pbs[SlotBingo] = position;
-            Hint(cell, SlotBingo, premios[SlotBingo] * Bet);
+            pbs[SlotBingo] = look.Position;
+            Hint(look.Cell, SlotBingo, premios[SlotBingo] * bet);
             premioMelado[SlotBingo] = true;
             melada = true;
-            return false;
+            return;
         }
-        if (missing == 0)
+        int slot = pattern.Prize;
+        if (pattern.Id is Fez.Linha1 or Fez.Linha2 or Fez.Linha3)
         {
-            premioMelado[SlotBingo] = false;
-            return true;
+            if (fezDupla)
+            {
+                // Two lines made: this cell is the card's last.
+                premioMelado[SlotBingo] = true;
+                Hint(look.Cell, SlotBingo, premios[SlotBingo] * bet);
+                return;
+            }
+            if (OtherLineComplete(pattern.Id)) slot = SlotLinhaDupla;
         }
-        return false;
+        if (Conflicts(look.Position, slot))
+        {
+            miniPremio[slot]?.remove(look.Cell);
+            return;
+        }
+        // A single line records nothing and raises no flag.
+        if (slot != SlotLinha) pbs[slot] = look.Position;
+        Hint(look.Cell, slot, premios[slot] * bet);
+        if (slot == SlotLinhaDupla) premioMelado[slot] = true;
     }
 
-    public bool marcouLinha1() => MarcouLinha(l1Patern, l2Patern, l3Patern);
-    public bool marcouLinha2() => MarcouLinha(l2Patern, l1Patern, l3Patern);
-    public bool marcouLinha3() => MarcouLinha(l3Patern, l1Patern, l2Patern);
-
-    private bool MarcouLinha(int[] line, int[] other1, int[] other2)
+    private bool OtherLineComplete(int line)
     {
-        int missing = Missing(line, out int cell, out int position);
-        if (missing == 0) return true;
-        if (missing != 1) return false;
-        int bet = Bet;
-        if (fezDupla)
-        {
-            // Two lines made: this cell is the card's last.
-            premioMelado[SlotBingo] = true;
-            Hint(cell, SlotBingo, premios[SlotBingo] * bet);
-            return false;
-        }
-        if (Missing(other1, out _, out _) == 0 || Missing(other2, out _, out _) == 0)
-        {
-            if (Conflicts(position, SlotLinhaDupla))
-            {
-                miniPremio[SlotLinhaDupla]?.remove(cell);
-                return false;
-            }
-            pbs[SlotLinhaDupla] = position;
-            Hint(cell, SlotLinhaDupla, premios[SlotLinhaDupla] * bet);
-            premioMelado[SlotLinhaDupla] = true;
-            return false;
-        }
-        if (Conflicts(position, SlotLinha))
-        {
-            miniPremio[SlotLinha]?.remove(cell);
-            return false;
-        }
-        Hint(cell, SlotLinha, premios[SlotLinha] * bet);
+        foreach (int other in Lines)
+            if (other != line && _match.Look(Lists[other]!.Cells).Complete) return true;
         return false;
-    }
-
-    /// <summary>Unmarked cells of a list; the first of them in list order and its position.</summary>
-    private int Missing(int[] list, out int cell, out int position)
-    {
-        int missing = 0;
-        cell = -1;
-        position = -1;
-        for (int p = 0; p < list.Length; p++)
-        {
-            if (curPatern[list[p]]) continue;
-            if (missing == 0)
-            {
-                cell = list[p];
-                position = p;
-            }
-            missing++;
-        }
-        return missing;
     }
 
     /// <summary>
@@ -691,6 +496,21 @@ public sealed class CartelaDedu : CartelaBingo
     // The scene sets these once, before the first round.
     private SceneObject?[] Outlines =>
         _outlines ??= new[] { linha1, linha2, linha3, perimetro, duploTriangulo, mw, m, w, quadrado, vduplo, triangulo, triangulo2, cruz, v1, v2 };
+
+    private SceneObject? Outline(int id) => id switch
+    {
+        Fez.Linha1 => linha1, Fez.Linha2 => linha2, Fez.Linha3 => linha3, Fez.V => v1, Fez.V2 => v2, Fez.Cruz => cruz,
+        Fez.DuploV => vduplo, Fez.Triangulo => triangulo, Fez.Triangulo2 => triangulo2, Fez.Quadrado => quadrado, Fez.M => m,
+        Fez.W => w, Fez.MW => mw, Fez.DuploTriangulo => duploTriangulo, Fez.Perimetro => perimetro,
+        _ => null, // Linha Dupla shows its lines
+    };
+
+    private AudioSource? Sound(int id) => id switch
+    {
+        Fez.Perimetro => sndPerimetro, Fez.DuploTriangulo => sndDuploTriangulo, Fez.MW => sndMW, Fez.Dupla => sndLinhaDupla,
+        Fez.M => sndM, Fez.W => sndW, Fez.Quadrado or Fez.DuploV or Fez.Triangulo or Fez.Triangulo2 => sndMedio,
+        _ => sndBaixo, // Cruz, the V and the lines
+    };
 
     private AudioSource?[] Sounds =>
         _sounds ??= new[] { sndBaixo, sndMedio, sndBingo, sndAcumulado, sndPerimetro, sndDuploTriangulo, sndMW, sndLinhaDupla, sndM, sndW };

@@ -230,7 +230,6 @@ public static class DeduCardView
         card.sndLinhaDupla = MachineSounds.Source(sounds, "sndLinhaDupla", MachineSounds.Dupla, 0.5f);
         card.sndM = MachineSounds.Source(sounds, "sndM", MachineSounds.Dupla, 0.5f);
         card.sndW = MachineSounds.Source(sounds, "sndW", MachineSounds.Dupla, 0.5f);
-        card.sndDW = MachineSounds.Source(sounds, "sndDW", MachineSounds.Dupla, 0.5f);
     }
 
     private static AnimatorController CellController(RoundedBox back, Color accent) =>

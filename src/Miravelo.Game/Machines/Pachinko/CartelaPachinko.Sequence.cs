@@ -52,7 +52,7 @@ public sealed partial class CartelaPachinko
         if (corFundo[cell] != null) corFundo[cell]!.State = EstadoMarcado;
         if (Numero[cell] != null) Numero[cell]!.Color = White;
         if (posP_script[cell] != null) posP_script[cell]!.setMarcado();
-        curPatern[cell] = true;
+        _match.Marked[cell] = true;
     }
 
     /// <summary>The prize sequence of one ball.</summary>
@@ -65,9 +65,8 @@ public sealed partial class CartelaPachinko
 
         Run(this, checkLetras());
 
-        if (marcouCheia())
+        if (_match.Try(CheiaStep, this))
         {
-            fez_cheia = true;
             melada = false;
             float flash = ClipLength(sndBingoReal);
             for (int i = 0; i < Cells; i++) Run(this, setFeito(i, flash));
@@ -91,11 +90,7 @@ public sealed partial class CartelaPachinko
             yield break;
         }
 
-        if (!fez_almost && marcouAlmost())
-        {
-            fez_almost = true;
-            yield return PrizeEvent(almostPatern, ALMOST, sndBingo, PausaAlmost);
-        }
+        if (_match.Try(AlmostPrize.Step, this)) yield return PrizeEvent(AlmostPrize);
 
         while (Sounding) yield return Pause(waitTime);
         Run(this, check_linhas());
@@ -106,39 +101,19 @@ public sealed partial class CartelaPachinko
         while (Sounding) yield return Pause(waitTime);
         Run(this, check_cruz());
 
-        while (Sounding) yield return Pause(waitTime);
-        if (!fez_dw && marcouDw() && !fez_almost)
+        foreach (var prize in LastPrizes)
         {
-            fez_dw = true;
-            yield return PrizeEvent(dwPatern, XADREZ, sndDw, PausaDw);
-        }
-
-        while (Sounding) yield return Pause(waitTime);
-        if (!fez_perimetro && marcouPerimetro() && !fez_almost)
-        {
-            fez_perimetro = true;
-            yield return PrizeEvent(perPatern, PERIMETRO, sndPerimetro, PausaPerimetro);
-        }
-
-        while (Sounding) yield return Pause(waitTime);
-        if (!fez_canto && marcouCanto() && !fez_almost && !fez_perimetro && !fez_dw)
-        {
-            fez_canto = true;
-            yield return PrizeEvent(cantoPatern, CANTOS_4, sndCanto, PausaCanto);
-        }
-
-        while (Sounding) yield return Pause(waitTime);
-        if (!fez_velha && marcouVelha())
-        {
-            fez_velha = true;
-            yield return PrizeEvent(velhaPatern, VELHA, sndVelha, PausaVelha);
+            while (Sounding) yield return Pause(waitTime);
+            if (_match.Try(prize.Step, this)) yield return PrizeEvent(prize);
         }
 
         while (Sounding) yield return Pause(waitTime);
         calculaExtra();
     }
 
-    // The made flag is set by the caller; then sound, flash, the new prize, and the pause.
+    private IEnumerator PrizeEvent(Celebration prize) => PrizeEvent(prize.Cells, prize.Prize, PrizeSound(prize.Step.Makes), prize.Pause);
+
+    // The made flag is set before; then sound, flash, the new prize, and the pause.
     private IEnumerator PrizeEvent(int[] cells, int p, AudioSource? sound, float pause, bool lines = false)
     {
         Play(sound);
@@ -177,43 +152,38 @@ public sealed partial class CartelaPachinko
         var cells = flash.ToArray();
         if (quantasLinha == 2 && !fez_dupla)
         {
-            fez_dupla = true;
+            _match.SetMade(Fez.Dupla);
             Show(destaques[LINHA_DUPLA], true);
             yield return PrizeEvent(cells, LINHA_DUPLA, sndDupla, PausaDupla, lines: true);
         }
         else if (quantasLinha == 3 && !fez_tripla)
         {
-            fez_tripla = true;
+            _match.SetMade(Fez.Tripla);
             Show(destaques[LINHA_TRIPLA], true);
             yield return PrizeEvent(cells, LINHA_TRIPLA, sndTripla, PausaTripla, lines: true);
         }
         else if (quantasLinha == 4 && !fez_quadrupla)
         {
-            fez_quadrupla = true;
+            _match.SetMade(Fez.Quadrupla);
             yield return PrizeEvent(cells, LINHA_QUADRUPLA, sndQuadrupla, PausaQuadrupla, lines: true);
         }
     }
 
-    public IEnumerator check_quadrado()
-    {
-        if (fez_quad || !marcouQuad() || fez_almost || fez_quadrupla || (fez2 && fez3 && fez4)) yield break;
-        fez_quad = true;
-        yield return PrizeEvent(quadPatern, QUADRADO, sndQuad, PausaQuad);
-    }
+    public IEnumerator check_quadrado() => Celebrate(QuadPrize);
 
-    public IEnumerator check_cruz()
+    public IEnumerator check_cruz() => Celebrate(CruzPrize);
+
+    private IEnumerator Celebrate(Celebration prize)
     {
-        if (fez_cruz || !marcouCruz() || fez_almost) yield break;
-        fez_cruz = true;
-        yield return PrizeEvent(cruzPatern, CRUZ, sndCruz, PausaCruz);
+        if (!_match.Try(prize.Step, this)) yield break;
+        yield return PrizeEvent(prize);
     }
 
     /// <summary>The current letter of the word: made, it flies into the word display and the word advances at the next reset.</summary>
     public IEnumerator checkLetras()
     {
         int l = letra;
-        if (l < 0 || l > 7 || LetterMade(l) || !marcouLetra(l)) yield break;
-        SetLetterMade(l);
+        if (l < 0 || l > 7 || !_match.Try(LetterSteps[l], this)) yield break;
         fezLetra = true;
         var sound = LetterSound(l);
         var cells = LetterPatterns[l];
@@ -288,7 +258,6 @@ public sealed partial class CartelaPachinko
     public void resetMini(int mc, int[] arr)
     {
         if (MiniCartela[mc] != null) MiniCartela[mc]!.setFeito(arr);
-        alterou = true;
     }
 
     /// <summary>One tick of the win-text blink (every 0.3 s, seven ticks).</summary>
@@ -326,23 +295,6 @@ public sealed partial class CartelaPachinko
         IsPlaying(sndLetraC) || IsPlaying(sndLetraH) || IsPlaying(sndLetraI) || IsPlaying(sndLetraN) || IsPlaying(sndLetraK) ||
         IsPlaying(sndLetraO);
 
-    // ---------------------------------------------------------------- developer feeders (no code calls them)
-
-    public void simulacanto() => Feed(cantoPatern);
-    public void simulacruz() => Feed(cruzPatern);
-    public void simulaquadrado() => Feed(quadPatern);
-    public void simulaperimetro() => Feed(perPatern);
-    public void simulaxadrez() => Feed(dwPatern);
-    public void simulacc() => Feed(fullPaternIndex);
-    public void simulacruzado() => Feed(velhaPatern);
-
-    private void Feed(int[] list)
-    {
-        if (sIndex >= list.Length) return;
-        int n = _numbers[list[sIndex++]];
-        if (n > 0) check(n);
-    }
-
     // ---------------------------------------------------------------- routine plumbing
 
     private bool Sounding => !SkipWaits && anySound();
@@ -377,6 +329,12 @@ public sealed partial class CartelaPachinko
             if (top.Current is IEnumerator nested) stack.Push(nested);
         }
     }
+
+    private AudioSource? PrizeSound(int id) => id switch
+    {
+        Fez.Almost => sndBingo, Fez.Dw => sndDw, Fez.Perimetro => sndPerimetro, Fez.Canto => sndCanto, Fez.Velha => sndVelha,
+        Fez.Quad => sndQuad, Fez.Cruz => sndCruz, _ => null,
+    };
 
     private static float ClipLength(AudioSource? source) => source != null && source.Clip != null ? source.Clip.Length : 0f;
 

@@ -24,7 +24,7 @@ namespace Miravelo.Game.Machines.Pachinko;
 /// prizes one ball away. Only the current letter of the word P-A-C-H-I-N-K-O counts; the word advances at the card's
 /// reset after the card made its letter.
 /// </summary>
-public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
+public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPatternCard
 {
     bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
 
@@ -56,36 +56,6 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     public static readonly Color Black = Palette.CardNumber;
     public static readonly Color White = Color.White;
     public static readonly Color Yellow = Palette.BlinkYellow;
-
-    // ---------------------------------------------------------------- patterns, in stored order
-
-    public static readonly int[] cantoPatern = { 0, 4, 20, 24 };
-    public static readonly int[] cruzPatern = { 10, 11, 2, 7, 17, 22, 13, 14 };
-    public static readonly int[] quadPatern = { 6, 11, 16, 7, 17, 8, 13, 18 };
-    public static readonly int[] dwPatern = { 0, 2, 4, 6, 8, 10, 14, 16, 18, 20, 22, 24 };
-    public static readonly int[] velhaPatern = { 1, 6, 11, 16, 21, 3, 8, 13, 18, 23, 5, 7, 9, 15, 17, 19 };
-    public static readonly int[] perPatern = { 0, 5, 10, 15, 20, 1, 21, 2, 22, 3, 23, 4, 9, 14, 19, 24 };
-    public static readonly int[] almostPatern = { 0, 5, 10, 15, 20, 1, 6, 16, 21, 2, 22, 3, 8, 18, 23, 4, 9, 14, 19, 24 };
-    public static readonly int[] fullPaternIndex = { 0, 5, 10, 15, 20, 1, 6, 11, 16, 21, 2, 7, 12, 17, 22, 3, 8, 13, 18, 23, 4, 9, 14, 19, 24 };
-    public static readonly int[] l1p = { 0, 5, 10, 15, 20 };
-    public static readonly int[] l2p = { 1, 6, 11, 16, 21 };
-    public static readonly int[] l3p = { 2, 7, 12, 17, 22 };
-    public static readonly int[] l4p = { 3, 8, 13, 18, 23 };
-    public static readonly int[] l5p = { 4, 9, 14, 19, 24 };
-    public static readonly int[] pPatern = { 0, 5, 10, 15, 16, 17, 12, 7, 1, 2, 3, 4 };
-    public static readonly int[] aPatern = { 0, 5, 10, 15, 16, 17, 18, 19, 1, 2, 3, 4, 7, 17 };
-    public static readonly int[] cPatern = { 0, 5, 10, 15, 1, 2, 3, 4, 9, 14, 19 };
-    public static readonly int[] hPatern = { 0, 1, 2, 3, 4, 7, 15, 16, 17, 18, 19 };
-    public static readonly int[] iPatern = { 0, 5, 10, 6, 7, 8, 9, 4, 14 };
-    public static readonly int[] nPatern = { 0, 1, 2, 3, 4, 6, 7, 13, 15, 16, 17, 18, 19 };
-    public static readonly int[] kPatern = { 0, 1, 2, 3, 4, 7, 13, 19, 11, 15 };
-    public static readonly int[] oPatern = { 0, 5, 10, 15, 1, 2, 3, 4, 9, 14, 19, 18, 17, 16 };
-
-    /// <summary>The rows, row 0 first.</summary>
-    public static readonly int[][] Rows = { l1p, l2p, l3p, l4p, l5p };
-
-    /// <summary>The letters' cells, P first.</summary>
-    public static readonly int[][] LetterPatterns = { pPatern, aPatern, cPatern, hPatern, iPatern, nPatern, kPatern, oPatern };
 
     /// <summary>The word, letter by letter.</summary>
     public const string Word = "PACHINKO";
@@ -148,8 +118,13 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
 
     // ---------------------------------------------------------------- state
 
+    private readonly PatternMatcher _match = new(Cells, Prizes, Centre);
+
+    /// <summary>The card's marks, made patterns and prizes one ball away.</summary>
+    internal PatternMatcher Patterns => _match;
+
     /// <summary>Marked cells; the centre always counts as marked.</summary>
-    public bool[] curPatern = NewPattern();
+    public bool[] curPatern => _match.Marked;
 
     /// <summary>Prize multipliers by prize index.</summary>
     public int[] premios = { 2, 8, 10, 10, 25, 50, 100, 150, 250, 500, 1500, 3000 };
@@ -158,7 +133,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     public int[] extras = { 0, 0, 1, 1, 2, 3, 4, 6, 8, 16, 50, 100 };
 
     /// <summary>One ball away, by prize index.</summary>
-    public bool[] premioMelado = new bool[Prizes];
+    public bool[] premioMelado => _match.OneAway;
 
     /// <summary>This card's share of the next extra ball's price, in credits.</summary>
     public float extraPrice;
@@ -172,12 +147,33 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     /// <summary>One ball from the full card.</summary>
     public bool melada;
 
-    /// <summary>Rows 0 to 4 complete.</summary>
-    public bool fez1, fez2, fez3, fez4, fez5;
+    // Rows 0 to 4 complete, at the last line check.
+    public bool fez1 => _match.IsMade(Fez.Linha1);
+    public bool fez2 => _match.IsMade(Fez.Linha2);
+    public bool fez3 => _match.IsMade(Fez.Linha3);
+    public bool fez4 => _match.IsMade(Fez.Linha4);
+    public bool fez5 => _match.IsMade(Fez.Linha5);
 
-    /// <summary>Made this round (set when the prize is celebrated).</summary>
-    public bool fez_canto, fez_dupla, fez_cruz, fez_quad, fez_dw, fez_tripla, fez_LetraP, fez_LetraA, fez_LetraC, fez_LetraH,
-        fez_LetraI, fez_LetraN, fez_LetraK, fez_LetraO, fez_velha, fez_perimetro, fez_quadrupla, fez_almost, fez_cheia;
+    // Made this round (set when the prize is celebrated).
+    public bool fez_canto => _match.IsMade(Fez.Canto);
+    public bool fez_dupla => _match.IsMade(Fez.Dupla);
+    public bool fez_cruz => _match.IsMade(Fez.Cruz);
+    public bool fez_quad => _match.IsMade(Fez.Quad);
+    public bool fez_dw => _match.IsMade(Fez.Dw);
+    public bool fez_tripla => _match.IsMade(Fez.Tripla);
+    public bool fez_LetraP => _match.IsMade(Fez.LetraP);
+    public bool fez_LetraA => _match.IsMade(Fez.LetraA);
+    public bool fez_LetraC => _match.IsMade(Fez.LetraC);
+    public bool fez_LetraH => _match.IsMade(Fez.LetraH);
+    public bool fez_LetraI => _match.IsMade(Fez.LetraI);
+    public bool fez_LetraN => _match.IsMade(Fez.LetraN);
+    public bool fez_LetraK => _match.IsMade(Fez.LetraK);
+    public bool fez_LetraO => _match.IsMade(Fez.LetraO);
+    public bool fez_velha => _match.IsMade(Fez.Velha);
+    public bool fez_perimetro => _match.IsMade(Fez.Perimetro);
+    public bool fez_quadrupla => _match.IsMade(Fez.Quadrupla);
+    public bool fez_almost => _match.IsMade(Fez.Almost);
+    public bool fez_cheia => _match.IsMade(Fez.Cheia);
 
     /// <summary>Complete rows and rows one cell short, at the last line check.</summary>
     public int quantasLinha, linhasMeladas;
@@ -201,9 +197,6 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     public bool isChecking;
     public int checkingCount;
 
-    /// <summary>Set by a one-away detector just before it tags a cell.</summary>
-    public bool alterou;
-
     /// <summary>The step of the waits for the card's sounds.</summary>
     public float waitTime = 0.5f;
 
@@ -211,18 +204,8 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     public int contaP;
     public bool gpisca;
 
-    /// <summary>Position of the developer feeders.</summary>
-    public int sIndex;
-
     // The numbers behind the cell texts, so a ball is looked up without parsing; -1 on the centre.
     private readonly int[] _numbers = NewNumbers();
-
-    private static bool[] NewPattern()
-    {
-        var p = new bool[Cells];
-        p[Centre] = true;
-        return p;
-    }
 
     private static int[] NewNumbers()
     {
@@ -283,7 +266,6 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
 
     public override void Reset()
     {
-        sIndex = 0;
         melada = false;
         saiExtra = false;
         if (fezLetra)
@@ -295,10 +277,8 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
         }
         extraPrice = 0;
         pos_Premio = 0;
-        curPatern = NewPattern();
-        Array.Clear(premioMelado);
+        _match.Reset();
         Show(miniPremio, false);
-        alterou = false;
         for (int i = 0; i < Cells; i++)
         {
             if (corFundo[i] != null) corFundo[i]!.State = EstadoNormal;
@@ -307,10 +287,6 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
         isAcumulado = true;
         premio = 0;
         conta = 0;
-        fez_canto = fez_dupla = fez_cruz = fez_quad = fez_dw = fez_tripla = false;
-        fez_LetraP = fez_LetraA = fez_LetraC = fez_LetraH = fez_LetraI = fez_LetraN = fez_LetraK = fez_LetraO = false;
-        fez_velha = fez_perimetro = fez_quadrupla = fez_almost = fez_cheia = false;
-        fez1 = fez2 = fez3 = fez4 = fez5 = false;
         HideOutlines();
         SetText(txtGanho, LocalizationManager.Get("GANHO") + ": 0");
         if (LetraAnimada != null) LetraAnimada.Marcadas();
@@ -326,140 +302,62 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     private void HideOutlines()
     {
         foreach (var l in linhas) Show(l, false);
-        Show(cruz, false);
-        Show(canto, false);
-        Show(quadrado, false);
-        Show(dw, false);
-        Show(velha, false);
-        Show(perimetro, false);
-        Show(letra_p, false);
-        Show(letra_a, false);
-        Show(letra_c, false);
-        Show(letra_h, false);
-        Show(letra_i, false);
-        Show(letra_n, false);
-        Show(letra_k, false);
-        Show(letra_o, false);
+        for (int id = 0; id < Fez.Count; id++) Show(Outline(id), false);
     }
 
     // ---------------------------------------------------------------- one ball away
 
-    /// <summary>Marked entries of a list; a cell listed twice counts twice, the centre counts as marked.</summary>
-    public int Count(int[] list)
-    {
-        int n = 0;
-        foreach (int c in list)
-            if (curPatern[c]) n++;
-        return n;
-    }
+    private bool Detect(int id) => _match.Detect(Lists[id], this);
 
-    // The shared detector: one away flags the prize and tags the first unmarked cell; complete clears the flag.
-    private bool Detect(int[] list, int flag, int tagCode, bool letter)
+    bool IPatternCard.Detect(int id) => id >= Fez.Linha1 ? marcouLinha(id - Fez.Linha1) : Detect(id);
+
+    // One ball away: a row counts, and with another row made its cell carries the next line prize; any other pattern
+    // tags its first unmarked cell, and the full card marks the card one ball from full.
+    void IPatternCard.OneAway(CardPattern pattern, PatternLook look)
     {
-        int n = Count(list);
-        int length = list.Length;
-        if (n == length - 1)
+        if (pattern.Id >= Fez.Linha1)
         {
-            premioMelado[flag] = true;
-            foreach (int c in list)
-            {
-                if (curPatern[c]) continue;
-                alterou = true;
-                setPos(c, tagCode, letter);
-                break;
-            }
+            linhasMeladas++;
+            if (AnyOtherRow(pattern.Id - Fez.Linha1)) setPos(look.Cell, NextLinePrize, false);
+            return;
         }
-        if (n == length) premioMelado[flag] = false;
-        return n == length;
+        if (pattern.Id == Fez.Cheia) melada = true;
+        setPos(look.Cell, pattern.Tag, pattern.Prize == LETTER);
     }
 
-    public bool marcouCanto() => Detect(cantoPatern, CANTOS_4, CANTOS_4, false);
-    public bool marcouCruz() => Detect(cruzPatern, CRUZ, CRUZ, false);
-    public bool marcouQuad() => Detect(quadPatern, QUADRADO, QUADRADO, false);
-    public bool marcouDw() => Detect(dwPatern, XADREZ, XADREZ, false);
-    public bool marcouVelha() => Detect(velhaPatern, VELHA, VELHA, false);
-    public bool marcouPerimetro() => Detect(perPatern, PERIMETRO, PERIMETRO, false);
-    public bool marcouAlmost() => Detect(almostPatern, ALMOST, ALMOST, false);
-
-    public bool marcouCheia()
-    {
-        bool full = Detect(fullPaternIndex, BINGO, BINGO, false);
-        if (premioMelado[BINGO]) melada = true;
-        return full;
-    }
+    // The detectors by name: whether the pattern is complete; one ball away flags its prize and tags its cell.
+    public bool marcouCanto() => Detect(Fez.Canto);
+    public bool marcouDw() => Detect(Fez.Dw);
+    public bool marcouPerimetro() => Detect(Fez.Perimetro);
+    public bool marcouCheia() => Detect(Fez.Cheia);
 
     /// <summary>Letter <paramref name="l"/> (0 P to 7 O) is complete; one away tags its cell with code 20 + l.</summary>
-    public bool marcouLetra(int l) => Detect(LetterPatterns[l], LETTER, LetterTagBase + l, true);
+    public bool marcouLetra(int l) => Detect(Fez.LetraP + l);
 
     public bool marcouLetraP() => marcouLetra(0);
     public bool marcouLetraA() => marcouLetra(1);
-    public bool marcouLetraC() => marcouLetra(2);
-    public bool marcouLetraH() => marcouLetra(3);
-    public bool marcouLetraI() => marcouLetra(4);
-    public bool marcouLetraN() => marcouLetra(5);
-    public bool marcouLetraK() => marcouLetra(6);
-    public bool marcouLetraO() => marcouLetra(7);
-
-    public bool marcouLinha1() => marcouLinha(0);
-    public bool marcouLinha2() => marcouLinha(1);
-    public bool marcouLinha3() => marcouLinha(2);
-    public bool marcouLinha4() => marcouLinha(3);
-    public bool marcouLinha5() => marcouLinha(4);
 
     /// <summary>Row <paramref name="row"/>: one cell short counts in <see cref="linhasMeladas"/>, and with another row made its cell is tagged with the next line prize.</summary>
     public bool marcouLinha(int row)
     {
-        var cells = Rows[row];
-        int missing = -1, unmarked = 0;
-        foreach (int c in cells)
-        {
-            if (curPatern[c]) continue;
-            unmarked++;
-            missing = c;
-        }
-        if (unmarked == 1)
-        {
-            linhasMeladas++;
-            if (AnyOtherRow(row))
-            {
-                int code = !fez_dupla ? LINHA_DUPLA : !fez_tripla ? LINHA_TRIPLA : !fez_quadrupla ? LINHA_QUADRUPLA : CANTOS_4;
-                setPos(missing, code, false);
-            }
-        }
-        bool complete = unmarked == 0;
-        SetRow(row, complete);
+        bool complete = Detect(Fez.Linha1 + row);
+        _match.SetMade(Fez.Linha1 + row, complete);
         return complete;
-    }
-
-    public bool RowDone(int row) => row switch { 0 => fez1, 1 => fez2, 2 => fez3, 3 => fez4, _ => fez5 };
-
-    private void SetRow(int row, bool on)
-    {
-        switch (row)
-        {
-            case 0: fez1 = on; break;
-            case 1: fez2 = on; break;
-            case 2: fez3 = on; break;
-            case 3: fez4 = on; break;
-            default: fez5 = on; break;
-        }
     }
 
     private bool AnyOtherRow(int row)
     {
-        for (int r = 0; r < 5; r++)
-            if (r != row && RowDone(r)) return true;
+        for (int r = 0; r < Rows.Length; r++)
+            if (r != row && _match.IsMade(Fez.Linha1 + r)) return true;
         return false;
     }
+
+    private int NextLinePrize => !fez_dupla ? LINHA_DUPLA : !fez_tripla ? LINHA_TRIPLA : !fez_quadrupla ? LINHA_QUADRUPLA : CANTOS_4;
 
     /// <summary>Reruns the five row detectors (after any card made a line prize).</summary>
     public void atualizarLinhas()
     {
-        marcouLinha1();
-        marcouLinha2();
-        marcouLinha3();
-        marcouLinha4();
-        marcouLinha5();
+        for (int r = 0; r < Rows.Length; r++) marcouLinha(r);
     }
 
     /// <summary>Tags cell <paramref name="num"/> with prize code <paramref name="p"/> (a letter's prize when <paramref name="letras"/>).</summary>
@@ -467,7 +365,6 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     {
         int k = letras ? LETTER : p;
         int c = UniformRandom.Range(0, 8);
-        alterou = false;
         if (MiniCartela[k] != null) MiniCartela[k]!.setPos(num, piscaAnim[c]);
         if (txtPremios[k] != null) txtPremios[k]!.Color = Red;
         if (Numero[num] != null) Numero[num]!.Color = Black;
@@ -486,10 +383,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     /// </summary>
     public void calculaExtra()
     {
-        float share = 0;
-        for (int k = CRUZ; k <= BINGO; k++)
-            if (premioMelado[k]) share += extras[k] * Bet;
-        extraPrice = share;
+        extraPrice = _match.OneAwaySum(extras, CRUZ, Bet);
         if (pachinko != null) pachinko.AtualizarExtraPrice();
     }
 
@@ -503,81 +397,27 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     public void calculaPremio()
     {
         int bet = Bet;
-        premio = 0;
         if (fez_cheia)
         {
-            premio = WinsJackpot ? AcumuladoData.Instance.Acumulado : 3000 * bet;
+            // The jackpot is no multiple of the bet, and nothing else counts beside a full card.
+            premio = WinsJackpot ? AcumuladoData.Instance.Acumulado : premios[BINGO] * bet;
             return;
         }
-        if (fez_almost)
-        {
-            premio = 1500 * bet;
-        }
-        else
-        {
-            if (fez_canto && !fez_perimetro && !fez_dw && !(fez1 && fez5))
-            {
-                premio = 2 * bet;
-                Show(canto, true);
-            }
-            if (fez_perimetro)
-            {
-                premio += 250 * bet;
-                Show(perimetro, true);
-            }
-            else if (fez_LetraC)
-            {
-                premio += 100 * bet;
-                Show(letra_c, true);
-            }
-            if (fez_dw)
-            {
-                premio += 25 * bet;
-                Show(dw, true);
-            }
-        }
-        if (fez_quad && !fez_quadrupla && !(fez2 && fez3 && fez4) && !fez_velha)
-        {
-            premio += 10 * bet;
-            Show(quadrado, true);
-        }
-        if (fez_velha)
-        {
-            premio += 150 * bet;
-            Show(velha, true);
-        }
-        if (fez_cruz)
-        {
-            premio += 10 * bet;
-            Show(cruz, true);
-        }
-        if (fez_quadrupla) premio += 500 * bet;
-        else if (fez_tripla) premio += 50 * bet;
-        else if (fez_dupla && !(fez_velha && fez2 && fez4) && !(fez_perimetro && fez1 && fez5) && !(fez_almost && fez1 && fez5))
-            premio += 8 * bet;
-
-        if (fez_LetraP) LetterPaid(letra_p, bet);
-        else if (fez_LetraA) LetterPaid(letra_a, bet);
-        else if (fez_LetraH) LetterPaid(letra_h, bet);
-        else if (fez_LetraI) LetterPaid(letra_i, bet);
-        else if (fez_LetraN) LetterPaid(letra_n, bet);
-        else if (fez_LetraK) LetterPaid(letra_k, bet);
-        else if (fez_LetraO)
-        {
-            premio += 100 * bet * 10;
-            Show(letra_o, true);
-        }
-
+        premio = _match.Pays(Payouts, premios, bet, _showPaid ??= rule => Show(Outline(rule.Pattern), true));
         if (quantasLinha >= 2)
-            for (int r = 0; r < 5; r++) Show(linhas[r], RowDone(r));
+            for (int r = 0; r < Rows.Length; r++) Show(linhas[r], _match.IsMade(Fez.Linha1 + r));
         PlatformLog.Write("CartelaPachinko.CalculaPremio=" + Name + " premio=" + premio.ToString(CultureInfo.InvariantCulture));
     }
 
-    private void LetterPaid(SceneObject? outline, int bet)
+    // A prize that pays shows its outline; the line prizes show their rows instead.
+    private Action<PrizeRule>? _showPaid;
+
+    private SceneObject? Outline(int id) => id switch
     {
-        premio += 100 * bet;
-        Show(outline, true);
-    }
+        Fez.Canto => canto, Fez.Cruz => cruz, Fez.Quad => quadrado, Fez.Dw => dw, Fez.Velha => velha, Fez.Perimetro => perimetro,
+        >= Fez.LetraP and <= Fez.LetraO => LetterOutline(id - Fez.LetraP),
+        _ => null,
+    };
 
     /// <summary>Recomputes and shows the card's prize, refreshes the pending prize and starts the win-text blink.</summary>
     public void setGanho()
@@ -598,28 +438,6 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard
     private static void SetText(Text? text, string content)
     {
         if (text != null) text.Content = content;
-    }
-
-    /// <summary>The made flag of letter <paramref name="l"/>.</summary>
-    public bool LetterMade(int l) => l switch
-    {
-        0 => fez_LetraP, 1 => fez_LetraA, 2 => fez_LetraC, 3 => fez_LetraH,
-        4 => fez_LetraI, 5 => fez_LetraN, 6 => fez_LetraK, 7 => fez_LetraO, _ => true,
-    };
-
-    private void SetLetterMade(int l)
-    {
-        switch (l)
-        {
-            case 0: fez_LetraP = true; break;
-            case 1: fez_LetraA = true; break;
-            case 2: fez_LetraC = true; break;
-            case 3: fez_LetraH = true; break;
-            case 4: fez_LetraI = true; break;
-            case 5: fez_LetraN = true; break;
-            case 6: fez_LetraK = true; break;
-            case 7: fez_LetraO = true; break;
-        }
     }
 
     private SceneObject? LetterOutline(int l) => l switch
