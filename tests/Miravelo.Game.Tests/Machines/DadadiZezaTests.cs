@@ -88,6 +88,34 @@ public sealed class DadadiZezaTests : RackMachineTest
     }
 
     [Fact]
+    public void Cancela_takes_the_offer_s_caption_and_price_off_at_once_and_the_next_Play_pays()
+    {
+        Start();
+        var plan = LineWithRow2Short();
+        engine.Main = plan.Balls;
+        random.Ranges.Enqueue(3); // no free ball
+        Press("play");
+        Assert.True(Host.StepUntil(() => Zeza.sndAbreExtra!.IsPlaying, 30));
+        StepUntilOffer();
+        StepUntilDrawn();
+        Host.StepFrame();
+        Assert.Equal(LocalizationManager.Get("Bola Extra"), Zeza.txtExtra!.Content);
+        Assert.Equal("3", Zeza.txtExtraPriceValue!.Content);
+
+        Press("play");
+        Assert.Equal("", Zeza.txtExtra.Content);
+        Assert.Equal("", Zeza.txtExtraPriceValue.Content);
+        Assert.Equal(LocalizationManager.Get("Turbo"), Host.TextOf("turbo"));
+        Assert.Equal(LocalizationManager.Get("Joga"), Host.TextOf("play"));
+        Assert.Empty(Finishes);
+        Assert.Equal(4, Zeza.premio);
+
+        Press("play");
+        Assert.Equal(new[] { 4 }, Finishes);
+        Assert.Equal(196 + 4, Credits);
+    }
+
+    [Fact]
     public void A_prize_pending_keeps_Bet_and_New_numbers_off_and_Play_pays_it()
     {
         Start();

@@ -169,12 +169,12 @@ public sealed class DozEdozaRoundTests : MachineTest
             .ToList();
         for (int j = 3; j <= 9; j++)
         {
-            var end = (SceneObject)typeof(DozEdoza).GetField("extraFim" + j)!.GetValue(Machine)!;
+            var end = Machine.rack.Ends[j - 1]!;
             var ball = Find.WithTag(Bingo.CloneTag).Single(o => Vector2Distance(o, end) < 0.5f && o.Name == "extra" + j + "(Clone)");
             Assert.Equal(shown[35 + j], ball.GetComponent<MyPathHot>()!.cor);
-            Assert.True(((SceneObject)typeof(DozEdoza).GetField("extraX" + j)!.GetValue(Machine)!).ActiveSelf);
+            Assert.True(Machine.rack.Marks[j - 1]!.ActiveSelf);
         }
-        Assert.False(Machine.extraX1!.ActiveSelf || Machine.extraX2!.ActiveSelf);
+        Assert.False(Machine.rack.Marks[0]!.ActiveSelf || Machine.rack.Marks[1]!.ActiveSelf);
         Assert.True(unbought.Count >= 7);
 
         StepUntilRoundOver();

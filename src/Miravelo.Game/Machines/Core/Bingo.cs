@@ -8,6 +8,7 @@ using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Framework.Wallet;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Routines;
@@ -20,8 +21,9 @@ namespace Miravelo.Game.Machines.Core;
 /// <summary>
 /// The base of every machine controller: one per machine scene (a scene-local singleton, so "is a machine running"
 /// is "does <c>Bingo.instance</c> exist"). It holds the machine's draw engine, the round's balls, the number pool and
-/// which of the four cards play, and it keeps the round contract with the engine and the credits wallet: the debit
-/// (<see cref="DoAposta"/>), the jackpot growth, the dealing of the cards, the pending prize and its advance.
+/// which of its cards play (as many as its profile deals), and it keeps the round contract with the engine and the
+/// credits wallet: the debit (<see cref="DoAposta"/>), the jackpot growth, the dealing of the cards, the pending prize
+/// and its advance.
 /// </summary>
 public class Bingo : Singleton<Bingo>, IMachine
 {
@@ -48,7 +50,7 @@ public class Bingo : Singleton<Bingo>, IMachine
     /// <summary>The machine's own credits display.</summary>
     public Text? txtCreditos;
 
-    /// <summary>Read by nothing; kept for scenes that carry a caption beside the paid amount.</summary>
+    /// <summary>The caption beside the paid amount, on machines that show it only while they pay.</summary>
     public Text? txtPagoCap;
 
     /// <summary>The machine's own draw engine, built when the machine starts.</summary>
@@ -62,8 +64,17 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     private readonly List<CartelaBingo> _cartelas = new();
 
-    /// <summary>Which of the four cards take part in the round.</summary>
-    public bool[] cartelaOpen = new bool[4];
+    /// <summary>Which of the machine's cards take part in the round, one entry per card.</summary>
+    public bool[] cartelaOpen;
+
+    private readonly int _numbers;
+
+    /// <param name="profile">The machine's profile: how many cards it deals and from how many numbers.</param>
+    protected Bingo(MachineProfile profile)
+    {
+        cartelaOpen = new bool[profile.Cards];
+        _numbers = profile.Numbers;
+    }
 
     /// <summary>
     /// Shows the developer statistics overlay while <see cref="TestData.TestStatistics"/> is on; the developer tools
@@ -72,7 +83,7 @@ public class Bingo : Singleton<Bingo>, IMachine
     public static Action? ShowStatisticsOverlay { get; set; }
 
     // A new host starts with no overlay and no machine running.
-    static Bingo() => Kit.MachineStatics.Register(typeof(Bingo), static () =>
+    static Bingo() => MachineStatics.Register(typeof(Bingo), static () =>
     {
         ShowStatisticsOverlay = null;
         ScoreManager.IsMachineRunning = static () => false;
@@ -115,7 +126,7 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     // ---------------------------------------------------------------- cards
 
-    /// <summary>The four cards of this machine's scene in sibling order, found once (while all four are shown).</summary>
+    /// <summary>The cards of this machine's scene in sibling order, found once (while all are shown).</summary>
     public List<CartelaBingo> GetCartelas
     {
         get
@@ -146,7 +157,8 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     public virtual int GetCartelaSize() => 15;
 
-    public virtual int GetNumbersCount() => 90;
+    /// <summary>The size of the number pool, the profile's number range.</summary>
+    public virtual int GetNumbersCount() => _numbers;
 
     private static readonly int[] BaseApostas = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 20 };
 
@@ -231,7 +243,7 @@ public class Bingo : Singleton<Bingo>, IMachine
     /// paid: the prize still pending and what of it was already credited (<see cref="Emprestimo"/>). The engine's
     /// statistics steer the payout rate, so it must hear what the wallet got, before the payment or after it.
     /// </summary>
-    protected void FinishOnEngine()
+    protected internal void FinishOnEngine()
     {
         if (raffleManager != null && raffleManager.Playing) raffleManager.FinishGame(premio + Emprestimo);
     }
@@ -241,7 +253,7 @@ public class Bingo : Singleton<Bingo>, IMachine
     /// update, so no file holds the prize both as credits and as pending (which the next start would pay again) or as
     /// neither. Until the board clears the cards still show it: it counts as credited, like an advance.
     /// </summary>
-    protected int PagaPremio()
+    protected internal int PagaPremio()
     {
         int prize = premio;
         if (prize <= 0) return 0;
@@ -278,7 +290,7 @@ public class Bingo : Singleton<Bingo>, IMachine
     /// <summary>The next larger value of the bet list, wrapping to the first.</summary>
     public void NextBid() => BingoData.Instance.SetAposta(Apostas().GetNextBiggerNumber(CurrentAposta));
 
-    /// <summary>Deals new numbers to the four cards.</summary>
+    /// <summary>Deals new numbers to the cards.</summary>
     public void ResetNumeros() => StartRoutine(ResettingNumeros());
 
     private IEnumerator ResettingNumeros()
@@ -291,23 +303,24 @@ public class Bingo : Singleton<Bingo>, IMachine
         }
         int count = GetNumbersCount();
         int size = GetCartelaSize();
-        int total = Math.Max(count, 4 * size);
+        int dealt = cartelaOpen.Length;
+        int total = Math.Max(count, dealt * size);
         var work = new int[total];
-        var lists = new List<List<int>>(4);
-        for (int k = 0; k < 4; k++) lists.Add(new List<int>(size));
+        var lists = new List<List<int>>(dealt);
+        for (int k = 0; k < dealt; k++) lists.Add(new List<int>(size));
         numeros.Shuffle();
 
         yield return Wait.Seconds(0.05f);
 
         for (int i = 0; i < count && i < numeros.Length; i++) work[i] = numeros[i];
         numeros.Shuffle();
-        // Only a machine whose four cards need more numbers than its pool (75 for 100 cells) reaches here.
+        // Only a machine whose cards need more numbers than its pool (Pachinko: 75 for 100 cells) reaches here.
         for (int i = count; i < total; i++) work[i] = numeros[(i - count) % numeros.Length];
 
         var cards = GetCartelas;
         for (int i = 0; i < size; i++)
         {
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < dealt; k++)
             {
                 int n = work[i + k * size];
                 if (k < cards.Count) cards[k].setNum(i, n);

@@ -36,9 +36,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     static DadadiZeza() => MachineStatics.Register(typeof(DadadiZeza), static () => NewRaffleManager = NewEngine);
 
     public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, 31, 33, 8,
-        KeepsStoredBet: true, new DrawPace(0.15f, 0.03f, 0.03f, 0.1f, 0.15f, 0.03f), new CountUpTable(0f), static () => NewRaffleManager());
-
-    public override MachineProfile Profile => Machine;
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.03f, 0.03f, 0.1f, 0.15f, 0.03f), new CountUpTable(0f), static () => NewRaffleManager(),
+        Cards: 4, Numbers: 90);
 
     protected override bool PlayOffWithTheOthers => false;
 
@@ -46,13 +45,14 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     protected override string CardName => "Cartela";
 
-    protected override bool DrawRunning => sorteadas >= 1 && sorteadas <= 32;
+    protected override bool MainDrawUnderway => Profile.MidDraw(sorteadas);
 
     protected override bool LocksBetFirst => false;
 
     protected override void OnCardClick() => sndCartela.PlayIfAny();
 
-    public DadadiZeza()
+    // Cancela only reveals: the next press pays or clears. The extra ball is debited before the engine draws it.
+    public DadadiZeza() : base(Machine, RoundRules.Rack with { DeclineConcludes = false, DeclinesWhileDrawEnds = true, DebitsBeforeExtra = true })
     {
         auto = new AutoPlay(this, AutoPlay.JogaAutoLabel, ClearTurbo)
         {
@@ -181,37 +181,29 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- play
 
-    /// <summary>Cancels the offer (revealing the balls not bought), pays the round, clears it, or starts a new one.</summary>
-    public override void Joga()
+    /// <summary>
+    /// While a ball is being bought Play waits (the reveal would take its slot); an offer that ran out still owes the
+    /// first press its reveal (with nothing left to show), and the next pays or clears.
+    /// </summary>
+    public override bool InterceptPlay()
     {
-        // A ball being bought is not on the board yet: the reveal would take its slot.
-        if (comprou) return;
-        if (cancelaCompra)
-        {
-            Cancela();
-            temExtra = false;
-            cancelaCompra = false;
-            return;
-        }
-        if (!podeJogar || pagando) return;
-        if (Jogou) FinishOnEngine();
-        if (PayIfPending()) return;
-        if (CurrentCreditos < ValorAposta)
-        {
-            if (!modoAuto) YesNoScreen.ShowNoFunds();
-            return;
-        }
-        if (!Jogou && !painel_aberto && ContaNine.conta == 0)
-        {
-            BeginRound(sortea());
-        }
-        else if (sorteadas > 32)
-        {
-            Reset();
-        }
+        if (comprou) return true;
+        if (!cancelaCompra || flow.Phase != RoundPhase.Finished) return false;
+        Decline();
+        return true;
     }
 
-    private IEnumerator sortea()
+    public override bool BoardReady => base.BoardReady && ContaNine.conta == 0;
+
+    /// <summary>Short of credits on a finished board without prize: the question (not in auto play), and the board stays.</summary>
+    public override bool ClearsFinishedBoard()
+    {
+        if (CurrentCreditos >= ValorAposta) return sorteadas >= Profile.AllBalls;
+        if (!modoAuto) YesNoScreen.ShowNoFunds();
+        return false;
+    }
+
+    public override IEnumerator Draw()
     {
         bolas = StartDrawOnEngine().ToArray();
         ShowDrawStarting();
@@ -219,27 +211,25 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
         while (curBall < Profile.AllBalls)
         {
-            yield return Wait.EndOfFrame;
-            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
-            int ball = curBall < bolas.Length ? bolas[curBall] : 0;
+            yield return UntilCardsAreQuiet();
+            int ball = BallAt(curBall);
             ShowBigBall(ball);
             cards.Check(ball);
             if (sorteadas == 30)
             {
                 // The jackpot can be won on balls 1 to 31.
                 cards.SetAcumulado(false);
-                yield return Wait.Seconds(0.1f);
+                yield return Wait.Seconds(Profile.Pace.Pause);
             }
             doClone();
             curBall++;
-            yield return Wait.Seconds(Turbo ? 0.03f : 0.15f);
+            yield return Wait.Seconds(Profile.Pace.LastWait(Turbo));
             sorteadas++;
         }
         StartRoutine(check_Premio());
         ReenableRoundButtons();
         yield return Wait.Seconds(1f);
         sync();
-        podeJogar = true;
         BingoData.Instance.SetTurbo(false, true);
     }
 
@@ -255,7 +245,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     /// </summary>
     public void doClone()
     {
-        int ball = sorteadas < bolas.Length ? bolas[sorteadas] : 0;
+        int ball = BallAt(sorteadas);
         Template? template;
         SceneObject? start;
         if (sorteadas <= 17)
@@ -263,7 +253,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             template = vez == 0 ? bola : bola2;
             start = vez == 0 ? stpos1 : stpos2;
         }
-        else if (sorteadas <= 31)
+        else if (sorteadas < Profile.AllBalls - 1)
         {
             template = vez == 0 ? bola3 : bola4;
             start = stpos1;
@@ -290,31 +280,47 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- after the draw and the extra balls
 
-    /// <summary>The pending prize, then the offer of extra balls right after the draw.</summary>
+    /// <summary>
+    /// After the draw and after each extra ball: the round's evaluation. The first offer is announced by its sound and
+    /// opens about 30 frames later.
+    /// </summary>
     private IEnumerator check_Premio()
     {
         AtualizaGanho();
         ShowPendingPrize();
-        if (!cards.OpenCardAsksExtra())
+        if (flow.Phase == RoundPhase.Drawing && !temGratis && !modoAuto && cards.OpenCardAsksExtra())
         {
-            temExtra = false;
-            if (premio == 0) txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-            MachineBar.SetInteractable(BarButton.Play, true);
-            enableButton();
+            sndAbreExtra.PlayIfAny();
+            for (int i = 0; i < 30; i++) yield return Wait.Seconds(0.01f);
         }
-        else if (!modoAuto && sorteadas == Profile.AllBalls)
+        flow.Evaluate();
+    }
+
+    /// <summary>With nothing asked Play, Bet and New numbers come back (a prize waiting keeps the last two off).</summary>
+    protected override void ShowNothingToOffer()
+    {
+        base.ShowNothingToOffer();
+        MachineBar.SetInteractable(BarButton.Play, true);
+        enableButton();
+    }
+
+    /// <summary>The offer: its caption, and (the first time) a free ball in four rounds out of nine; Play now reveals.</summary>
+    public override void ShowOffer(bool opening)
+    {
+        if (opening)
         {
             if (!temGratis)
             {
-                sndAbreExtra.PlayIfAny();
-                for (int i = 0; i < 30; i++) yield return Wait.Seconds(0.01f);
                 cancelaCompra = true;
                 daGratis();
             }
             OpenOffer();
         }
-        if (temExtra) txtExtra.Set(LocalizationManager.Get("Bola Extra"));
+        txtExtra.Set(LocalizationManager.Get("Bola Extra"));
     }
+
+    /// <summary>The offer's caption goes with the offer.</summary>
+    protected override void ShowStakeCaption() => txtExtra.Set("");
 
     /// <summary>In four rounds out of nine one of extra balls 1 to 7 is free.</summary>
     public void daGratis()
@@ -323,51 +329,40 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         PlaceFreeBall(Profile.AllBalls + UniformRandom.Range(0, 7));
     }
 
-    protected override IEnumerator doExtra()
+    /// <summary>The ball is debited, then drawn; a short flash in its slot, then the ball there.</summary>
+    public override IEnumerator Purchase()
     {
-        if (anular)
-        {
-            comprou = false;
-            yield break;
-        }
         extraPrice();
         if (CurrentCreditos < Price)
         {
             YesNoScreen.ShowNoFunds();
             // A ball that was not bought takes no place: the later balls keep their slots.
             yield return Wait.Seconds(0.5f);
-            comprou = false;
             yield break;
         }
         sorteadas++;
-        if (temExtra && curBall + 1 <= LastBall)
+        int price = Price;
+        sndExtra.PlayIfAny();
+        int ball = flow.TakeExtra(price);
+        ShowJackpot();
+        if (curBall < bolas.Length) bolas[curBall] = ball;
+        if (price == 0) StartRoutine(removeGratis());
+        var slot = extraI < extraPos.Length ? extraPos[extraI] : null;
+        SceneObject? flash = null;
+        if (animExtra != null && ballsParent != null && slot != null)
         {
-            int price = Price;
-            sndExtra.PlayIfAny();
-            DoAposta(price);
-            ShowJackpot();
-            int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
-            if (curBall < bolas.Length) bolas[curBall] = ball;
-            if (price == 0) StartRoutine(removeGratis());
-            var slot = extraI < extraPos.Length ? extraPos[extraI] : null;
-            SceneObject? flash = null;
-            if (animExtra != null && ballsParent != null && slot != null)
-            {
-                flash = animExtra.Instantiate(ballsParent, slot.Position);
-                flash.Tag = CloneTag;
-            }
-            yield return Wait.Seconds(0.5f);
-            flash.Show(false);
-            if (slot != null) SlotBall(slot, ball);
-            ShowBigBall(ball);
-            extraI++;
-            foreach (var card in cards.Cards) card?.check(ball);
-            curBall++;
-            StartRoutine(check_Premio());
+            flash = animExtra.Instantiate(ballsParent, slot.Position);
+            flash.Tag = CloneTag;
         }
-        if (curBall == LastBall) EndOffer();
         yield return Wait.Seconds(0.5f);
-        comprou = false;
+        flash.Show(false);
+        if (slot != null) SlotBall(slot, ball);
+        ShowBigBall(ball);
+        extraI++;
+        foreach (var card in cards.Cards) card?.check(ball);
+        curBall++;
+        StartRoutine(check_Premio());
+        yield return Wait.Seconds(0.5f);
         sync();
     }
 
@@ -383,6 +378,16 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         mover.cor = number;
         mover.setCor(number);
         mover.anim?.Restart();
+    }
+
+    /// <summary>Cancela: the balls not bought show in their slots, crossed, and the offer's texts go at once.</summary>
+    public override void Decline()
+    {
+        Cancela();
+        cancelaCompra = false;
+        ShowStakeCaption();
+        txtExtraPriceValue.Set("");
+        _shownPrice = int.MinValue;
     }
 
     /// <summary>Declining: the balls that were not bought show in their slots, crossed.</summary>
@@ -409,27 +414,25 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     // ---------------------------------------------------------------- the board
 
-    public override void Reset()
+    protected override void ShuffleForNextRound()
     {
-        EndRoundOnEngineIfPlayed();
-        bolao.Show(false);
+        bolas.Shuffle();
+        numeros.Shuffle();
+    }
+
+    protected override void ClearOwnBoard()
+    {
         txtExtraPriceValue.Set("");
         _shownPrice = int.MinValue;
         fim1.SetLocalX(stpx1);
         fim2.SetLocalX(stpx2);
         SetLocalY(fim3, stpy1);
         SetLocalY(fim4, stpy2);
-        curBall = 0;
-        bolas.Shuffle();
-        numeros.Shuffle();
-        cards.ResetAll();
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        txtExtra.Set("");
         // An offer left by a board cleared without Play must not turn the next round's first press into a reveal.
         cancelaCompra = false;
-        ClearOfferAndStake(reopenPlay: false);
-        HideMarkers();
-        limpaClones();
+        foreach (var mark in cancelada) mark.Show(false);
+        // The rack's count that ZiveZavov's balls keep: this machine's balls never touch, so it only clears it.
+        ContaNine.conta = 0;
     }
 
     private void HideMarkers()

@@ -57,12 +57,12 @@ public sealed class DeduRade3 : Bingo
     /// <summary>The draw's pace is the default speed's (turbo 0.08 s everywhere); the other speeds are <see cref="SpeedWaits"/>.</summary>
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 }, MainBalls, MainBalls, MaxExtras,
         KeepsStoredBet: true, new DrawPace(0.2f, 0.08f, 0.08f, 0f, 0.2f, 0.08f), new CountUpTable(0.1f, (1000, 1000), (100, 100), (10, 10)),
-        static () => NewRaffleManager());
+        static () => NewRaffleManager(), Cards: 4, Numbers: 90);
 
     /// <summary>The slots' prizes in multiples of the bet, as the prize table shows them.</summary>
     public readonly int[] premios = (int[])CartelaDedu.PremiosBase.Clone();
 
-    public DeduRade3() => _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga Auto"), TurboOffForPress) { Period = 0.9f, Delay = 3f };
+    public DeduRade3() : base(Profile) => _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga Auto"), TurboOffForPress) { Period = 0.9f, Delay = 3f };
 
     // ---------------------------------------------------------------- scene members
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
@@ -38,9 +37,9 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 }, MainBalls, AllBalls, MaxExtras,
         KeepsStoredBet: false, new DrawPace(0.15f, 0.09f, 0.04f, 0f, 0.1f, 0.08f), new CountUpTable(0.01f, (10000, 1000), (1000, 100), (100, 10)),
-        static () => NewRaffleManager());
+        static () => NewRaffleManager(), Cards: 4, Numbers: 90);
 
-    public DozEdoza() : base(Profile, static () => LocalizationManager.Get("Joga Auto"), static () => !VarColorHot.pausa)
+    public DozEdoza() : base(Profile, RoundRules.Line, static () => LocalizationManager.Get("Joga Auto"), static () => !VarColorHot.pausa)
     {
     }
 
@@ -60,16 +59,10 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     /// <summary>The extra-ball offer frame.</summary>
     public SceneObject? frameExtra;
 
-    /// <summary>The ball object created last.</summary>
-    public SceneObject? clone;
-
     /// <summary>The main-ball templates, each with its own path.</summary>
     public Template? bola1, bola2, bola3, bola4, bola5, bola6, bola7, bola8, bola9;
 
-    /// <summary>Set at start, read by nothing.</summary>
-    public Vector3 lastClone;
-
-    /// <summary>The end markers of the ball rows, moved by the balls and put back by <see cref="Reset"/>.</summary>
+    /// <summary>The end markers of the ball rows, moved by the balls and put back by <see cref="ClearOwnBoard"/>.</summary>
     public SceneObject? fim, fim2, fim3, fim4;
 
     /// <summary>The end markers' x positions at start.</summary>
@@ -81,47 +74,8 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     /// <summary>Shown while the jackpot cannot be won.</summary>
     public SceneObject? tampa;
 
-    /// <summary>Where the unbought extra balls are shown (the rack's resting places).</summary>
-    public SceneObject? extraFim1, extraFim2, extraFim3, extraFim4, extraFim5, extraFim6, extraFim7, extraFim8, extraFim9;
-
-    /// <summary>The marks of unbought extra slots (the rack's crosses).</summary>
-    public SceneObject? extraX1, extraX2, extraX3, extraX4, extraX5, extraX6, extraX7, extraX8, extraX9;
-
-    // ---------------------------------------------------------------- round state
-
-    /// <summary>The main draw is running.</summary>
-    public bool naometoque;
-
-    /// <summary>Written, read by nothing.</summary>
-    public bool novarodada;
-
-    /// <summary>The board holds a round (running or finished) that Play must clear first.</summary>
-    public bool limpar;
-
-    /// <summary>The offer's beep has played in this round.</summary>
-    public bool invocou;
-
-    /// <summary>An extra ball is offered.</summary>
-    public bool TemExtra;
-
-    /// <summary>A round is running, until its payment ends.</summary>
-    public bool pagando;
-
-    /// <summary>Written, read by nothing.</summary>
-    public int premioPiao;
-
-    /// <summary>An extra ball is being bought.</summary>
-    public bool comproux;
-
-    /// <summary>A bought extra ball is on its way to its slot (not yet checked on the cards).</summary>
-    public bool extraEmVoo;
-
-    /// <summary>The round's payment has started: the engine has been told the round is over.</summary>
-    public bool pagou;
-
-    protected override bool RoundRunning => pagando;
-
-    protected override bool BoardHoldsRound => limpar;
+    /// <summary>An extra ball is being bought (until a second after it lands).</summary>
+    public bool comproux => flow.Purchasing;
 
     // ---------------------------------------------------------------- start
 
@@ -134,7 +88,6 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         posF2 = fim2.LocalX();
         posF3 = fim3.LocalX();
         posF4 = fim4.LocalX();
-        if (spawner.Start != null) lastClone = spawner.Start.Position;
         extra.Show(false);
         frameExtra.Show(false);
         txte_price.Set("");
@@ -143,6 +96,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
 
     // ---------------------------------------------------------------- bet and cards
 
+    /// <summary>The bet moves unless a round runs or auto play is on; New numbers rest 0.5 s after every press.</summary>
     public override void btAposta()
     {
         if (!pagando && !modoAuto)
@@ -159,46 +113,19 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         tampa.Show(!winnable);
     }
 
-    public override void btTroca()
+    // ---------------------------------------------------------------- the round
+
+    /// <summary>While the spinning top shows, Play only asks it to stop.</summary>
+    public override bool InterceptPlay()
     {
-        if (modoAuto || (sorteadas >= 1 && sorteadas <= 32)) return;
-        if (!pagando) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+        if (!VarColorHot.pausa) return false;
+        VarColorHot.pararpiao = true;
+        return true;
     }
 
-    // ---------------------------------------------------------------- play and the draw
-
-    public override void btJoga()
+    /// <summary>The main draw: 30 balls (waiting while the top spins), then 3 at another pace; the offer a second after the last.</summary>
+    public override IEnumerator Draw()
     {
-        if (VarColorHot.pausa)
-        {
-            VarColorHot.pararpiao = true;
-            return;
-        }
-        if (limpar || pagando)
-        {
-            if (naometoque || pagando)
-            {
-                // A ball on its way is still to be checked: declining now would pay before it lands.
-                if (TemExtra && !extraEmVoo)
-                {
-                    TemExtra = false;
-                    cancelaExtra();
-                    PagaExecutar();
-                }
-            }
-            else
-            {
-                Reset();
-            }
-            return;
-        }
-        if (TryStake()) StartRoutine(sortea());
-    }
-
-    private IEnumerator sortea()
-    {
-        limpar = true;
         desableButton();
         int bet = CurrentAposta;
         var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
@@ -208,8 +135,6 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         boca.Show(true);
         bolao.Show(true);
         globo.Show(false);
-        pagando = true;
-        naometoque = true;
         txtInfo.Set("0");
 
         var pace = Profile.Pace;
@@ -230,7 +155,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         // The jackpot can only be won within the first 30 balls.
         cards.SetAcumulado(false);
 
-        while (sorteadas <= 32)
+        while (sorteadas < AllBalls)
         {
             StartRoutine(doClone());
             txtBola.Set(sorteadas.ToString(CultureInfo.InvariantCulture));
@@ -243,9 +168,8 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         globo.Show(true);
         bolao.Show(false);
         yield return Wait.Seconds(0.1f);
-        StartRoutine(verExtra());
+        flow.Evaluate();
         yield return Wait.Seconds(1f);
-        naometoque = false;
         MachineBar.SetInteractable(BarButton.Play, true);
         MachineBar.SetInteractable(BarButton.Turbo, true);
     }
@@ -260,7 +184,6 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
             n < 15 ? bola1 : n < 28 ? bola3 : n < 30 ? bola5 : n < 32 ? bola7 : bola9,
             n < 15 ? bola2 : n < 28 ? bola4 : n < 30 ? bola6 : n < 32 ? bola8 : bola9);
         if (lane2 && mover != null) mover.esquerda = true;
-        clone = spawner.Last;
 
         yield return Wait.EndOfFrame;
         AtualizaGanho();
@@ -269,81 +192,49 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
 
     // ---------------------------------------------------------------- extra balls
 
-    private IEnumerator verExtra()
+    /// <summary>Turbo buys, Play declines; the offer's beep plays once a round, the price and its frame half a second on.</summary>
+    public override void ShowOffer(bool opening)
     {
-        TemExtra = false;
-        if (cards.OpenCardAsksExtra() && extracnt < MaxExtras && !modoAuto && !pagou)
+        if (opening) beep.PlayIfAny();
+        desableButton();
+        MachineBar.SetRoundLabels("Extra", "Cancela");
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        this.ExecuteIn(0.5f, () =>
         {
-            if (!invocou)
-            {
-                beep.PlayIfAny();
-                invocou = true;
-            }
-            TemExtra = true;
-            desableButton();
-            MachineBar.SetRoundLabels("Extra", "Cancela");
-            MachineBar.SetInteractable(BarButton.Play, true);
-            MachineBar.SetInteractable(BarButton.Turbo, true);
-            this.ExecuteIn(0.5f, () =>
-            {
-                // The offer may have been taken or declined meanwhile.
-                if (!TemExtra) return;
-                txte_price.Set(FormatterUtils.ToStringNumber(extraPrice()));
-                frameExtra.Show(true);
-                PlatformLog.Write("DozEdoza extra offered price=" + extraPrice().ToString(CultureInfo.InvariantCulture));
-            });
-        }
-        else
-        {
-            TemExtra = false;
-            invocou = false;
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-            txte_price.Set("");
-            frameExtra.Show(false);
-        }
+            // The offer may have been taken or declined meanwhile.
+            if (flow.Phase != RoundPhase.Offer) return;
+            txte_price.Set(FormatterUtils.ToStringNumber(extraPrice()));
+            frameExtra.Show(true);
+            PlatformLog.Write("DozEdoza extra offered price=" + extraPrice().ToString(CultureInfo.InvariantCulture));
+        });
         if (extracnt == 0)
         {
-            extra.Show(TemExtra);
-            frameExtra.Show(TemExtra);
-        }
-        if (!TemExtra && sorteadas > 32) PagaExecutar();
-        yield break;
-    }
-
-    /// <summary>The price of the next extra ball: the cards' factors times the bet, at least the bet.</summary>
-    public int extraPrice() => CardsExtraPrice();
-
-    public override void btTurbo() => doExtra_Turbo();
-
-    /// <summary>Turbo buys the offered extra ball, or starts a turbo round (clearing a finished one first).</summary>
-    public void doExtra_Turbo()
-    {
-        if ((sorteadas >= 1 && sorteadas <= 32) || comproux) return;
-        if (TemExtra)
-        {
-            if (pagou) return;
-            int price = extraPrice();
-            if (!CanPay(price)) return;
-            comproux = true;
-            DoAposta(price);
-            ShowJackpotGrouped();
-            StartRoutine(doExtra());
-        }
-        else if (!pagando)
-        {
-            BingoData.Instance.SetTurbo(true, false);
-            btJoga();
+            extra.Show(true);
+            frameExtra.Show(true);
         }
     }
 
-    private IEnumerator doExtra()
+    public override void ShowNoOffer(bool offerEnded)
     {
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        txte_price.Set("");
+        frameExtra.Show(false);
+        if (extracnt == 0) extra.Show(false);
+    }
+
+    /// <summary>Turbo starts a round with the turbo switch on in memory only.</summary>
+    public override void TurboOn() => BingoData.Instance.SetTurbo(true, false);
+
+    public override IEnumerator Purchase()
+    {
+        int price = extraPrice();
+        int ball = flow.TakeExtra(price);
+        ShowJackpotGrouped();
         frameExtra.Show(false);
         txte_price.Set("");
         sndExtra.PlayIfAny();
         sorteadas++;
-        int price = extraPrice();
-        int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : -1;
         if (sorteadas < bolas.Length) bolas[sorteadas] = ball;
         rack.Buy(extracnt);
         globo.Show(false);
@@ -353,7 +244,6 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         if (bolao != null) bolao.SetAsLastSibling();
         txtBola.Set(sorteadas.ToString(CultureInfo.InvariantCulture));
         ShowBigBall(ball);
-        extraEmVoo = true;
 
         yield return Wait.Seconds(0.5f);
 
@@ -361,20 +251,21 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         PlatformLog.Write("DozEdoza extra bought slot=" + (extracnt + 1).ToString(CultureInfo.InvariantCulture) + " ball=" + ball.ToString(CultureInfo.InvariantCulture));
         extracnt++;
         cards.Check(ball);
-        extraEmVoo = false;
         globo.Show(true);
         boca.Show(false);
         bolao.Show(false);
         txtBola.Set("");
-        StartRoutine(verExtra());
+        flow.Evaluate();
         AtualizaGanho();
         txtInfo.Set(FormatterUtils.ToStringNumber(premio));
 
         yield return Wait.Seconds(1f);
-        comproux = false;
     }
 
     /// <summary>Declining the offer: the balls that were not bought are shown in their slots, crossed.</summary>
+    public override void Decline() => cancelaExtra();
+
+    /// <summary>The balls the declined offer would have given, crossed in the slots not bought.</summary>
     public void cancelaExtra()
     {
         extra.Show(true);
@@ -387,15 +278,8 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
 
     // ---------------------------------------------------------------- payment and the next round
 
-    /// <summary>Starts the payment; a round is paid once.</summary>
-    public override void PagaExecutar()
-    {
-        if (pagou) return;
-        pagou = true;
-        StartRoutine(paga());
-    }
-
-    private IEnumerator paga()
+    /// <summary>The prize is announced for 2 s, then counts up into the credits ("PAGO" and the amount).</summary>
+    public override IEnumerator Payment()
     {
         string pago = LocalizationManager.Get("PAGO") + ": ";
         yield return PayRound(2f, prize => txtInfo.Set(FormatterUtils.ToStringNumber(prize)), (remainder, paid) =>
@@ -421,32 +305,23 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
 
     private void EndOfRoundLabels()
     {
-        pagando = false;
         MachineBar.SetRoundLabels("Turbo", "Joga");
         txte_price.Set("");
         frameExtra.Show(false);
     }
 
-    public override void Reset()
+    protected override void ClearOwnBoard()
     {
-        ClearBoard();
         frameExtra.Show(false);
         txte_price.Set("");
         BingoData.Instance.SetTurbo(false, false);
-        naometoque = false;
-        limpar = false;
         fim.SetLocalX(posF);
         fim2.SetLocalX(posF2);
         fim3.SetLocalX(posF3);
         fim4.SetLocalX(posF4);
-        TemExtra = false;
-        invocou = false;
         VarColorHot.pausa = false;
         VarColorHot.parou = false;
         VarColorHot.mult = 0;
-        comproux = false;
-        extraEmVoo = false;
-        pagou = false;
     }
 
     // ---------------------------------------------------------------- helpers

@@ -48,7 +48,7 @@ public static class DozEdozaScene
     public static void Build(Scene scene)
     {
         var machine = MachineLayout.MachineCanvas<DozEdoza>("DozEdoza", out var canvas);
-        machine.spritesBolas = Enumerable.Range(1, 90).Select(Icons.Ball).ToArray();
+        machine.spritesBolas = Enumerable.Range(1, DozEdoza.Profile.Numbers).Select(Icons.Ball).ToArray();
         (machine.sndBola, machine.sndExtra, machine.beep) = MachineLayout.LineSounds(machine.Owner);
 
         BuildPrizeTable(canvas, machine);
@@ -166,7 +166,7 @@ public static class DozEdozaScene
         machine.txtPago = LookKit.Label(win, "txtPago", "", TextSize.Body, new Vector2(420, 32), new Vector2(0, 6), Palette.GoldHighlight, bold: true, anchor: new Vector2(0.5f, 0f));
 
         // The machine's name stands below the extra balls' row, where the offer opens: it gives way to the offer only.
-        MachineLayout.Logo(panel, DozEdoza.SceneName, Accent, new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f), 76, 52, -20, -74);
+        MachineLayout.Logo(panel, DozEdoza.SceneName, DozEdoza.Profile, Accent, new Vector2(438, 230), new Vector2(0, 16), new Vector2(0.5f, 0f), 76, 52, -20, -74);
 
         // The extra-ball panel: nine slots, each with the place of an unbought ball and its cross.
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));
@@ -174,12 +174,6 @@ public static class DozEdozaScene
         LookKit.Label(extra, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(400, 30), new Vector2(0, -6), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
         var rack = MachineLayout.ExtraRow<MyPathHot>(canvas, extra, DozEdoza.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize, machine.spawner);
         machine.rack = rack;
-        var ends = rack.Ends;
-        (machine.extraFim1, machine.extraFim2, machine.extraFim3, machine.extraFim4, machine.extraFim5, machine.extraFim6, machine.extraFim7,
-            machine.extraFim8, machine.extraFim9) = (ends[0], ends[1], ends[2], ends[3], ends[4], ends[5], ends[6], ends[7], ends[8]);
-        var marks = rack.Marks;
-        (machine.extraX1, machine.extraX2, machine.extraX3, machine.extraX4, machine.extraX5, machine.extraX6, machine.extraX7,
-            machine.extraX8, machine.extraX9) = (marks[0], marks[1], marks[2], marks[3], marks[4], marks[5], marks[6], marks[7], marks[8]);
         machine.extra = extra;
 
         // The offer: the price and a yes/no pair that blinks.

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Physics;
 
 namespace Miravelo.Game.Machines.Kit;
 
@@ -41,6 +43,26 @@ public sealed class BallSpawner
         if (turbo) mover.speed = 40f;
         mover.terminou = false;
         return mover;
+    }
+
+    /// <summary>
+    /// A ball that rolls along its lane (a rack machine's): made from <paramref name="template"/> under
+    /// <paramref name="parent"/> at <paramref name="at"/>, tagged "clone"; its body moves only sideways and, in turbo,
+    /// weighs <paramref name="turboMass"/>, so the same push drives it much faster.
+    /// </summary>
+    public static SceneObject? Rolling(Template? template, SceneObject? parent, Vector3 at, bool turbo, float turboMass)
+    {
+        if (template == null || parent == null) return null;
+        var ball = template.Instantiate(parent, at);
+        ball.Tag = Bingo.CloneTag;
+        var body = ball.GetComponent<PhysicsBody>();
+        if (body != null)
+        {
+            body.FreezePositionY = true;
+            body.FreezeRotation = true;
+            if (turbo) body.Mass = turboMass;
+        }
+        return ball;
     }
 
     /// <summary>A bought extra ball: it flies from the start to its slot without spinning.</summary>

@@ -23,6 +23,13 @@ public interface IBankCard
     float ExtraShare { get; }
 }
 
+/// <summary>A card whose prize sounds the draw waits for.</summary>
+public interface IPrizeSounds
+{
+    /// <summary>A line, pair, full-card or jackpot sound is playing.</summary>
+    bool anySound();
+}
+
 /// <summary>What the pattern cards share in asking for extra balls.</summary>
 public static class ExtraAsk
 {
@@ -38,26 +45,33 @@ public static class ExtraAsk
 }
 
 /// <summary>
-/// A machine's four card slots: the card, its object (hidden while closed) and its closed look, with which of
-/// them are open (the machine's <c>cartelaOpen</c>). At least one card always stays open.
+/// A machine's card slots, one per entry of its <c>cartelaOpen</c>: the card, its object (hidden while closed) and its
+/// closed look, with which of them are open. At least one card always stays open.
 /// </summary>
 public sealed class CardBank<T> where T : CartelaBingo, IBankCard
 {
-    public const int Count = 4;
-
     private readonly bool[] _open;
 
-    /// <param name="open">The machine's <c>cartelaOpen</c>: the bank reads and writes it.</param>
-    public CardBank(bool[] open) => _open = open;
+    /// <param name="open">The machine's <c>cartelaOpen</c>: the bank reads and writes it, and has a slot per entry.</param>
+    public CardBank(bool[] open)
+    {
+        _open = open;
+        Cards = new T?[open.Length];
+        Objects = new SceneObject?[open.Length];
+        ClosedLooks = new SceneObject?[open.Length];
+    }
+
+    /// <summary>How many cards the machine deals.</summary>
+    public int Count => _open.Length;
 
     /// <summary>The cards, in card order.</summary>
-    public readonly T?[] Cards = new T?[Count];
+    public readonly T?[] Cards;
 
     /// <summary>The card objects, hidden while their card is closed.</summary>
-    public readonly SceneObject?[] Objects = new SceneObject?[Count];
+    public readonly SceneObject?[] Objects;
 
     /// <summary>The closed looks, shown while their card is closed.</summary>
-    public readonly SceneObject?[] ClosedLooks = new SceneObject?[Count];
+    public readonly SceneObject?[] ClosedLooks;
 
     public bool IsOpen(int k) => k >= 0 && k < _open.Length && _open[k];
 
@@ -114,10 +128,10 @@ public sealed class CardBank<T> where T : CartelaBingo, IBankCard
             if (card != null) card.CanWinJackpot = on;
     }
 
-    /// <summary>The sum of the four cards' extra-ball factors.</summary>
+    /// <summary>The sum of every card's extra-ball factor, closed cards included.</summary>
     public int ExtraFactors => (int)ExtraShares;
 
-    /// <summary>The sum of the four cards' extra-price shares.</summary>
+    /// <summary>The sum of every card's extra-price share, closed cards included.</summary>
     public float ExtraShares
     {
         get
@@ -142,6 +156,14 @@ public sealed class CardBank<T> where T : CartelaBingo, IBankCard
     {
         foreach (var card in Cards)
             if (card != null && card.PaidJackpot) return true;
+        return false;
+    }
+
+    /// <summary>Whether a card's prize sound plays (the draw waits for it).</summary>
+    public bool AnySound()
+    {
+        foreach (var card in Cards)
+            if (card is IPrizeSounds sounds && sounds.anySound()) return true;
         return false;
     }
 
@@ -174,7 +196,7 @@ public sealed class CardBank<T> where T : CartelaBingo, IBankCard
 
             public bool MoveNext()
             {
-                while (++_index < Count)
+                while (++_index < _bank.Count)
                     if (_bank.IsOpen(_index) && _bank.Cards[_index] != null) return true;
                 return false;
             }

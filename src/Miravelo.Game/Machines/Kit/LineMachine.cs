@@ -3,7 +3,6 @@ using System.Globalization;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Framework.Wallet;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
@@ -15,30 +14,37 @@ using Miravelo.Runtime.UI;
 namespace Miravelo.Game.Machines.Kit;
 
 /// <summary>
-/// The scene data and the steps that every line machine (four 3 x 5 cards, two lanes of main balls, extra-ball slots,
-/// a counted-up payment) shares, wired from the kit's parts. A machine derives from it and writes its own round: its
-/// draw, its offer, what its texts say and when; it calls the steps here for what they have in common.
+/// The scene data, the steps and the round hooks that every line machine (3 x 5 line cards, two lanes of main balls,
+/// extra-ball slots, a counted-up payment) shares, on the kit's <see cref="RoundFlow"/>: a round is paid as soon as
+/// it is over and the next press of Play clears the board. A machine derives from it and supplies its draw, its
+/// offer's and payment's texts and its purchase; the presses go through the flow.
 /// </summary>
-public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
+public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : CartelaLinha
 {
     private readonly MachineProfile _profile;
     private readonly AutoPlay _auto;
     private PlainNumberText _acumuladoShown, _apostaShown;
 
     /// <param name="profile">The machine's profile.</param>
+    /// <param name="rules">How its round goes (<see cref="RoundRules.Line"/> with its own differences).</param>
     /// <param name="autoLabel">The auto label's lit text in auto play.</param>
     /// <param name="autoMayPress">The machine's rule for holding back a due press of auto play; none when null.</param>
-    protected LineMachine(MachineProfile profile, Func<string> autoLabel, Func<bool>? autoMayPress = null)
+    protected LineMachine(MachineProfile profile, RoundRules rules, Func<string> autoLabel, Func<bool>? autoMayPress = null) : base(profile)
     {
         _profile = profile;
+        flow = new RoundFlow(this, this, rules);
         cards = new CardBank<TCard>(cartelaOpen);
+        cartelas = cards.Count;
         rack = new ExtraRack(profile.MaxExtras);
         _auto = new AutoPlay(this, autoLabel, autoMayPress);
     }
 
+    /// <summary>The round: its phase, and what the bar's presses mean in it.</summary>
+    public readonly RoundFlow flow;
+
     // ---------------------------------------------------------------- scene data
 
-    /// <summary>The four cards with their objects and closed looks.</summary>
+    /// <summary>The cards with their objects and closed looks.</summary>
     public CardBank<TCard> cards;
 
     /// <summary>The extra-ball slots.</summary>
@@ -75,20 +81,26 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     /// <summary>Balls drawn in this round (the index of the next ball).</summary>
     public int sorteadas;
 
-    /// <summary>Extra balls bought in this round.</summary>
+    /// <summary>Extra balls bought in this round (counted as they land).</summary>
     public int extracnt;
 
     /// <summary>The stake: bet times open cards.</summary>
     public int ValorAposta;
 
     /// <summary>Open cards.</summary>
-    public int cartelas = 4;
+    public int cartelas;
 
-    /// <summary>A round runs, until its payment ends: no bet or card changes.</summary>
-    protected abstract bool RoundRunning { get; }
+    /// <summary>The board holds a round (running or finished) that Play must clear first.</summary>
+    public bool limpar => flow.Phase != RoundPhase.Idle;
 
-    /// <summary>The board holds a round (running or finished).</summary>
-    protected abstract bool BoardHoldsRound { get; }
+    /// <summary>A round is running, until its payment ends: no bet or card changes.</summary>
+    public bool pagando => flow.RoundRunning;
+
+    /// <summary>The main draw is running (its closing wait included).</summary>
+    public bool naometoque => flow.DrawRunning;
+
+    /// <summary>An extra ball is offered (a bought one on its way included).</summary>
+    public bool TemExtra => flow.OfferStands;
 
     protected static bool Turbo => BingoData.Instance.Turbo;
 
@@ -100,17 +112,17 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
 
     /// <summary>
     /// The start that the line machines share: the engine, the globe idle, the number pool, the bet (back to 1 unless
-    /// the profile keeps it), all four cards open, no cross on the extra slots. The machine deals after its own start.
+    /// the profile keeps it), every card open, no cross on the extra slots. The machine deals after its own start.
     /// </summary>
     protected void StartMachine()
     {
         raffleManager = _profile.NewEngine();
         boca.Show(false);
         bolao.Show(false);
-        bolas = new int[60];
+        bolas = new int[cards.Count * GetCartelaSize()];
         numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
         if (!_profile.KeepsStoredBet) BingoData.Instance.SetAposta(1);
-        cartelas = 4;
+        cartelas = cards.Count;
         ValorAposta = CurrentAposta * cartelas;
         cards.SetAposta(CurrentAposta);
         cards.OpenAll();
@@ -129,12 +141,12 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     /// <summary>Shows the bet on the cards, the stake and the prize labels, and whether the jackpot can be won.</summary>
     public void atualizaAposta()
     {
-        if (RoundRunning) return;
+        if (pagando) return;
         int bet = CurrentAposta;
         cards.SetAposta(bet);
         ValorAposta = bet * cartelas;
         txtAposta.Set(ValorAposta.ToString(CultureInfo.InvariantCulture));
-        LinePrizes.Show(txtBingo, txtDupla, txtLinha, txtCanto, bet);
+        if (cards.Cards[0] is { } first) LinePrizes.Show(txtBingo, txtDupla, txtLinha, txtCanto, bet, first.premios);
         bool winnable = JackpotWinnable;
         ShowJackpotRule(winnable);
         if (raffleManager != null) raffleManager.AccumulatedActive = winnable;
@@ -145,10 +157,30 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     /// <summary>How the machine shows whether the jackpot can be won.</summary>
     protected abstract void ShowJackpotRule(bool winnable);
 
+    /// <summary>The next bet, unless a round runs or auto play is on; the bet button rests 0.2 s.</summary>
+    public override void btAposta()
+    {
+        if (modoAuto) return;
+        if (!pagando)
+        {
+            NextBid();
+            atualizaAposta();
+        }
+        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+    }
+
+    /// <summary>New numbers, unless auto play is on, the main draw runs or a round is on its way; the button rests 0.5 s.</summary>
+    public override void btTroca()
+    {
+        if (modoAuto || _profile.MidDraw(sorteadas)) return;
+        if (!pagando) ResetNumeros();
+        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+    }
+
     /// <summary>A card's button: opens a closed card, or closes an open one while another stays open.</summary>
     public void abre_fecha(int cn)
     {
-        if (RoundRunning || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
+        if (pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
         if (!cards.Toggle(cn)) return;
         cartelas = cards.OpenCount;
         cards.ResetAll();
@@ -160,20 +192,84 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     /// <summary>After a card opened or closed.</summary>
     protected virtual void OnCardToggled() { }
 
-    // ---------------------------------------------------------------- the round
+    // ---------------------------------------------------------------- the bar
 
-    /// <summary>Debits the stake, or opens the no-funds question (silently nothing in auto play); true when debited.</summary>
-    protected bool TryStake()
+    public override void btJoga() => flow.Play();
+
+    public override void btTurbo() => flow.Turbo();
+
+    /// <summary>Starts the payment; a round is paid once.</summary>
+    public override void PagaExecutar() => flow.Pay();
+
+    /// <summary>Clears the board for the next round.</summary>
+    public override void Reset() => flow.Clear();
+
+    public override void btAuto() => _auto.Toggle();
+
+    /// <summary>Every 0.3 s in auto play: the label blinks and a press of Play is scheduled 5 s on.</summary>
+    public void jogaAuto() => _auto.Tick();
+
+    // ---------------------------------------------------------------- the round's hooks
+
+    public int Stake => ValorAposta;
+
+    /// <summary>A press the machine answers itself before the round does (see <see cref="IRoundHooks.InterceptPlay"/>).</summary>
+    public virtual bool InterceptPlay() => false;
+
+    /// <summary>Short of credits the no-funds question opens; in auto play the press is dropped silently.</summary>
+    public void ShortOfCredits()
     {
-        if (CurrentCreditos < ValorAposta)
-        {
-            if (!modoAuto) YesNoScreen.ShowNoFunds();
-            return false;
-        }
-        DoAposta(ValorAposta);
-        ShowJackpotGrouped();
-        return true;
+        if (!modoAuto) YesNoScreen.ShowNoFunds();
     }
+
+    public void RoundStarting() => ShowJackpotGrouped();
+
+    public abstract IEnumerator Draw();
+
+    /// <summary>An offer while an open card asks for extra balls, the extra limit is not reached and auto play is off.</summary>
+    public bool WantsOffer() => cards.OpenCardAsksExtra() && extracnt < _profile.MaxExtras && !modoAuto;
+
+    public abstract void ShowOffer(bool opening);
+
+    public abstract void ShowNoOffer(bool offerEnded);
+
+    /// <summary>The credits must cover the next extra ball, else the no-funds question opens.</summary>
+    public bool CanBuy() => CanPay(extraPrice());
+
+    public abstract IEnumerator Purchase();
+
+    public abstract void Decline();
+
+    public abstract IEnumerator Payment();
+
+    public virtual bool ClearsFinishedBoard() => true;
+
+    /// <summary>What clearing the board shares: the round's objects, counts, cards, loan, labels and extra slots; then the machine's own.</summary>
+    public void ClearBoard()
+    {
+        DestroyClones();
+        extracnt = 0;
+        sorteadas = 0;
+        vez = 0;
+        cards.ResetAll();
+        Emprestimo = 0;
+        AtualizaGanho();
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        rack.Clear();
+        extra.Show(false);
+        ClearOwnBoard();
+    }
+
+    /// <summary>The machine's own part of clearing the board.</summary>
+    protected abstract void ClearOwnBoard();
+
+    /// <summary>Turbo starts a round with the stored turbo switch on.</summary>
+    public virtual void TurboOn() => BingoData.Instance.SetTurbo(true, true);
+
+    // ---------------------------------------------------------------- steps of the round
+
+    /// <summary>The price of the next extra ball: the cards' factors times the bet, at least the bet.</summary>
+    public virtual int extraPrice() => LinePrizes.ExtraPrice(cards.ExtraFactors, CurrentAposta);
 
     /// <summary>Whether the credits cover an extra ball; else the no-funds question opens.</summary>
     protected bool CanPay(int price)
@@ -182,9 +278,6 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
         YesNoScreen.ShowNoFunds();
         return false;
     }
-
-    /// <summary>An extra ball's price from the cards at the current bet.</summary>
-    protected int CardsExtraPrice() => LinePrizes.ExtraPrice(cards.ExtraFactors, CurrentAposta);
 
     /// <summary>
     /// The next main ball: the lanes take turns (lane 2's ball draws in front of the big ball and is silent in
@@ -215,7 +308,7 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     }
 
     /// <summary>The prize the last <see cref="PayRound"/> credited (0 for a round without prize).</summary>
-    protected int Paid { get; private set; }
+    protected int Paid => flow.LastPaid;
 
     /// <summary>
     /// The payment that the line machines share: the engine is told the round is over; a prize is announced, shown
@@ -225,7 +318,6 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
     /// </summary>
     protected IEnumerator PayRound(float announceFor, Action<int> announce, Action<int, int> tick)
     {
-        Paid = 0;
         AtualizaGanho();
         FinishOnEngine();
         int prize = premio;
@@ -239,41 +331,18 @@ public abstract class LineMachine<TCard> : Bingo where TCard : CartelaLinha
         yield return Wait.Seconds(announceFor);
 
         int shown = CurrentCreditos;
-        prize = PagaPremio();
+        prize = flow.Credit();
         AtualizaCreditos(shown);
         yield return _profile.CountUp.Run(prize, (remainder, paid) =>
         {
             tick(remainder, paid);
             AtualizaCreditos(shown + paid);
         });
-        Paid = prize;
     }
 
-    /// <summary>What clearing the board shares: the round's objects, counts, cards, loan, labels and extra slots.</summary>
-    protected void ClearBoard()
-    {
-        DestroyClones();
-        extracnt = 0;
-        sorteadas = 0;
-        vez = 0;
-        cards.ResetAll();
-        Emprestimo = 0;
-        AtualizaGanho();
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        rack.Clear();
-        extra.Show(false);
-    }
-
-    public void desableButton() => MachineBar.DisableForRound(BoardHoldsRound, modoAuto);
+    public void desableButton() => MachineBar.DisableForRound(limpar, modoAuto);
 
     public void enableButton() => MachineBar.EnableAfterRound(modoAuto);
 
     protected void ShowJackpotGrouped() => txtAcumulado.Set(FormatterUtils.ToStringNumber(Acumulado));
-
-    // ---------------------------------------------------------------- auto play
-
-    public override void btAuto() => _auto.Toggle();
-
-    /// <summary>Every 0.3 s in auto play: the label blinks and a press of Play is scheduled 5 s on.</summary>
-    public void jogaAuto() => _auto.Tick();
 }

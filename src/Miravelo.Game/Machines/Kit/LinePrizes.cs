@@ -4,16 +4,19 @@ using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Kit;
 
-/// <summary>What the line machines (1000, 100, 4 and 1 times the bet) share around their prizes.</summary>
+/// <summary>What the line machines share around their prizes.</summary>
 public static class LinePrizes
 {
-    /// <summary>The prize labels at the bet: full card, two rows, one row, corners.</summary>
-    public static void Show(Text? bingo, Text? dupla, Text? linha, Text? canto, int bet)
+    /// <summary>
+    /// The prize labels at the bet: full card, two rows, one row, corners, from the cards' table of multiples
+    /// (<paramref name="multiples"/>: corners, one row, two rows, full card).
+    /// </summary>
+    public static void Show(Text? bingo, Text? dupla, Text? linha, Text? canto, int bet, int[] multiples)
     {
-        bingo.Set(FormatterUtils.ToStringNumber(1000 * bet));
-        dupla.Set(FormatterUtils.ToStringNumber(100 * bet));
-        linha.Set(FormatterUtils.ToStringNumber(4 * bet));
-        canto.Set(FormatterUtils.ToStringNumber(bet));
+        bingo.Set(FormatterUtils.ToStringNumber(multiples[3] * bet));
+        dupla.Set(FormatterUtils.ToStringNumber(multiples[2] * bet));
+        linha.Set(FormatterUtils.ToStringNumber(multiples[1] * bet));
+        canto.Set(FormatterUtils.ToStringNumber(multiples[0] * bet));
     }
 
     /// <summary>An extra ball's price: the cards' factors times the bet, at least the bet.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
@@ -106,7 +107,7 @@ public static class MachineLayout
                 int n = a.State;
                 if (n == shown) return;
                 shown = n;
-                image.Sprite = Icons.Ball(n >= 1 && n <= 90 ? n : 0);
+                image.Sprite = Icons.Ball(n >= 1 ? n : 0);
             })
             .Otherwise(Animator.StateParameter, "bola");
     }
@@ -271,21 +272,27 @@ public static class MachineLayout
     }
 
     /// <summary>
-    /// The machine's name in its accent, outlined in gold, with "90 bolas • 4 cartelas" and "Boa Sorte" below, in a box
-    /// of <paramref name="box"/> at <paramref name="position"/>; the name's height follows the font size.
+    /// The machine's name in its accent, outlined in gold, with its numbers and cards ("90 bolas • 4 cartelas") and
+    /// "Boa Sorte" below, in a box of <paramref name="box"/> at <paramref name="position"/>; the name's height follows
+    /// the font size.
     /// </summary>
-    public static SceneObject Logo(SceneObject panel, string title, Color accent, Vector2 box, Vector2 position, Vector2 anchor, float fontSize,
-        float nameY, float subY, float tipY)
+    public static SceneObject Logo(SceneObject panel, string title, MachineProfile profile, Color accent, Vector2 box, Vector2 position, Vector2 anchor,
+        float fontSize, float nameY, float subY, float tipY)
     {
         var logo = LookKit.Box(panel, "Logo", box, position, anchor);
         var name = LookKit.Label(logo, "nome", title, TextSize.Big, new Vector2(box.X, fontSize + 20), new Vector2(0, nameY), accent, bold: true);
         name.FontSize = fontSize;
         name.OutlineColor = Palette.GoldHighlight;
         name.OutlineWidth = 3;
-        LookKit.Label(logo, "sub", LocalizationManager.Get("90 bolas • 4 cartelas"), TextSize.Body, new Vector2(box.X, 36), new Vector2(0, subY), Palette.TextDim, bold: true);
+        LookKit.Label(logo, "sub", BallsAndCards(profile), TextSize.Body, new Vector2(box.X, 36), new Vector2(0, subY), Palette.TextDim, bold: true);
         LookKit.Label(logo, "dica", LocalizationManager.Get("Boa Sorte"), TextSize.Label, new Vector2(box.X, 46), new Vector2(0, tipY), Palette.Gold, bold: true);
         return logo;
     }
+
+    /// <summary>"90 bolas • 4 cartelas" for the profile's numbers and cards, in the player's language.</summary>
+    public static string BallsAndCards(MachineProfile profile) => LocalizationManager.Get("#bolas bolas • #cartelas cartelas")
+        .Replace("#bolas", profile.Numbers.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        .Replace("#cartelas", profile.Cards.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>A white pill button with a dark caption (the offer's yes and no).</summary>
     public static Button OfferButton(SceneObject frame, string name, string label, Vector2 at)
@@ -300,7 +307,8 @@ public static class MachineLayout
     }
 
     /// <summary>
-    /// The four cards in a row along the bottom (above the bar), each with its closed look; a click on either goes to
+    /// The machine's cards (one per entry of <paramref name="open"/>) in a row along the bottom (above the bar), each
+    /// with its closed look; a click on either goes to
     /// <paramref name="clicked"/> with the card index after the click sound. <paramref name="decorate"/> adds a
     /// machine's own parts to each card.
     /// </summary>
@@ -310,7 +318,7 @@ public static class MachineLayout
         var bank = new CardBank<T>(open);
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < CardBank<T>.Count; k++)
+        for (int k = 0; k < bank.Count; k++)
         {
             var at = new Vector2(32 + k * (LineCardView.Size.X + 16), 142);
             var parts = LineCardView.Build<T>(cards, "Cartela_" + (k + 1), k + 1, accent, at, arrows, arrowBlinkA, arrowBlinkB);
@@ -345,7 +353,7 @@ public static class MachineLayout
         stake.Rect!.Pivot = new Vector2(0.5f, 0f);
         LookKit.Backing(stake, Palette.Shade(Palette.Panel, -0.5f), 16, accent, 2);
         LookKit.Label(stake, "caption", LocalizationManager.Get("APOSTA"), TextSize.Small, new Vector2(120, 30), new Vector2(0, -4), accent, bold: true, anchor: new Vector2(0.5f, 1f));
-        machine.txtAposta = LookKit.Label(stake, "txtAposta", "4", TextSize.Label, new Vector2(120, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+        machine.txtAposta = LookKit.Label(stake, "txtAposta", machine.cartelaOpen.Length.ToString(CultureInfo.InvariantCulture), TextSize.Label, new Vector2(120, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
     }
 
     /// <summary>The machine's bar along the bottom with its displays, and the top bar in the accent.</summary>

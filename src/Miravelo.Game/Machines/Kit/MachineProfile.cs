@@ -5,17 +5,20 @@ namespace Miravelo.Game.Machines.Kit;
 
 /// <summary>
 /// What tells one machine from another where the round's shape is concerned: its scene, bets, ball counts, extra
-/// limit, whether it keeps the stored bet, the draw's pace, the payment's count-up and the engine it plays on.
+/// limit, whether it keeps the stored bet, the draw's pace, the payment's count-up, the engine it plays on, and how
+/// many cards it deals from how many numbers.
 /// </summary>
 /// <param name="SceneName">The machine scene's name.</param>
 /// <param name="Apostas">The bet list the bet button steps through.</param>
 /// <param name="MainBalls">Balls of the draw's first part (the jackpot window).</param>
-/// <param name="AllBalls">All main balls of a round.</param>
+/// <param name="AllBalls">All main balls of a round: the number of the last main ball.</param>
 /// <param name="MaxExtras">Extra balls a round may buy.</param>
 /// <param name="KeepsStoredBet">False: the machine sets the stored bet back to 1 when it starts.</param>
 /// <param name="Pace">The waits between the main balls.</param>
 /// <param name="CountUp">How the payment counts the prize up into the credits.</param>
 /// <param name="NewEngine">Builds the machine's draw engine when it starts.</param>
+/// <param name="Cards">The cards it deals (and hands to its engine), open or closed.</param>
+/// <param name="Numbers">The number range, 1 to this: the pool the cards are dealt from.</param>
 public sealed record MachineProfile(
     string SceneName,
     int[] Apostas,
@@ -25,8 +28,16 @@ public sealed record MachineProfile(
     bool KeepsStoredBet,
     DrawPace Pace,
     CountUpTable CountUp,
-    Func<RaffleManager> NewEngine)
+    Func<RaffleManager> NewEngine,
+    int Cards,
+    int Numbers)
 {
+    /// <summary>The last value the ball count may reach: the main balls and every extra ball.</summary>
+    public int LastBall => AllBalls + MaxExtras;
+
+    /// <summary>Whether a ball of the main draw, after the first, is being drawn at <paramref name="drawn"/> balls.</summary>
+    public bool MidDraw(int drawn) => drawn >= 1 && drawn < AllBalls;
+
     /// <summary>
     /// A stored bet brought into the bet list: the largest listed value not above it (the smallest when it is below
     /// all), so that a stake never exceeds what the engine's bet groups expect.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
@@ -18,7 +19,10 @@ namespace Miravelo.Game.Machines.Kit;
 /// </summary>
 public static class RackLayout
 {
-    /// <summary>The four three-line cards along the bottom and their closed backs ("fundo1" … 4); clicks go to <paramref name="clicked"/> with the object.</summary>
+    /// <summary>
+    /// The machine's three-line cards (one per entry of <paramref name="open"/>) along the bottom and their closed backs
+    /// ("fundo1" …); clicks go to <paramref name="clicked"/> with the object.
+    /// </summary>
     public static CardBank<T> Cards<T>(SceneObject canvas, bool[] open, Color accent,
         Func<SceneObject, string, int, Vector2, TresLinhasCardView.Parts<T>> build, string cardName, Action<SceneObject> clicked,
         Text?[]? betLabels = null) where T : CartelaTresLinhas, new()
@@ -26,7 +30,7 @@ public static class RackLayout
         var bank = new CardBank<T>(open);
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < CardBank<T>.Count; k++)
+        for (int k = 0; k < bank.Count; k++)
         {
             var at = new Vector2(32 + k * (LineCardView.Size.X + 16), 142);
             var parts = build(cards, cardName + (k + 1), k + 1, at);
@@ -86,7 +90,7 @@ public static class RackLayout
         stake.Rect!.Pivot = new Vector2(0.5f, 0f);
         LookKit.Backing(stake, Palette.Shade(Palette.Panel, -0.5f), 16, accent, 2);
         var caption = LookKit.Label(stake, "txtAposta", LocalizationManager.Get("Aposta"), TextSize.Small, new Vector2(146, 30), new Vector2(0, -4), accent, bold: true, anchor: new Vector2(0.5f, 1f));
-        var value = LookKit.Label(stake, "txtValor", "4", TextSize.Label, new Vector2(140, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+        var value = LookKit.Label(stake, "txtValor", machine.cartelaOpen.Length.ToString(CultureInfo.InvariantCulture), TextSize.Label, new Vector2(140, 50), new Vector2(0, 8), Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
         TopHUD.Build(canvas, accent);
         return new BarTexts(creditsCaption, caption, value);
     }

@@ -2,37 +2,27 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Framework.Wallet;
 using Miravelo.Game.Machines.Core;
-using Miravelo.Game.Machines.Shared;
-using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
-using Miravelo.Runtime.Physics;
 using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Kit;
 
-/// <summary>A card whose prize sounds the draw waits for.</summary>
-public interface IPrizeSounds
-{
-    /// <summary>A line, pair, full-card or jackpot sound is playing.</summary>
-    bool anySound();
-}
-
 /// <summary>
-/// What the rack machines (ZiveZavov, DadadiZeza, ZurerOzuvo) share: they keep the stored bet (brought into their
-/// list), leave a finished round on the board until the next press of Play pays it or clears it, may place one free
-/// extra ball in a round, can slide an extra panel in, and pay a prize at once, clearing the board 1.5 s later.
-/// A round is paid exactly once: while a payment runs, Play, Bet and New numbers do nothing, and Bet and New numbers
-/// stay off while a prize is pending, so the prize is only ever paid by Play.
+/// What the rack machines (ZiveZavov, DadadiZeza, ZurerOzuvo) share, on the kit's <see cref="RoundFlow"/>: they keep
+/// the stored bet (brought into their list), leave a finished round on the board until the next press of Play pays it
+/// or clears it, may place one free extra ball in a round, can slide an extra panel in, and pay a prize at once,
+/// clearing the board 1.5 s later. A round is paid exactly once: while a payment runs, Play, Bet and New numbers do
+/// nothing, and Bet and New numbers stay off while a prize is pending, so the prize is only ever paid by Play.
 /// </summary>
-public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBankCard
+public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCard : CartelaBingo, IBankCard
 {
     /// <summary>Seconds between a payment and the board's clearing.</summary>
     public const float PaymentWait = 1.5f;
@@ -40,18 +30,30 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>Seconds the extra panel takes to slide in.</summary>
     public const float PanelSeconds = 0.8f;
 
-    protected RackMachine() => cards = new CardBank<TCard>(cartelaOpen);
+    /// <param name="profile">The machine's profile.</param>
+    /// <param name="rules">How its round goes (<see cref="RoundRules.Rack"/> with its own differences).</param>
+    protected RackMachine(MachineProfile profile, RoundRules rules) : base(profile)
+    {
+        Profile = profile;
+        flow = new RoundFlow(this, this, rules);
+        cards = new CardBank<TCard>(cartelaOpen);
+        cartelas = cards.Count;
+        txtcAposta = new Text?[cards.Count];
+    }
 
-    public abstract MachineProfile Profile { get; }
+    public MachineProfile Profile { get; }
+
+    /// <summary>The round: its phase, and what the bar's presses mean in it.</summary>
+    public readonly RoundFlow flow;
 
     public override int[] Apostas() => Profile.Apostas;
 
     /// <summary>The last value <see cref="curBall"/> may reach: the main balls and every extra ball.</summary>
-    public int LastBall => Profile.AllBalls + Profile.MaxExtras;
+    public int LastBall => Profile.LastBall;
 
     // ---------------------------------------------------------------- scene references
 
-    /// <summary>The four cards with their objects and closed looks.</summary>
+    /// <summary>The cards with their objects and closed looks.</summary>
     public CardBank<TCard> cards;
 
     /// <summary>The free-ball marker, shown while the next extra ball is free.</summary>
@@ -84,30 +86,30 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     public SceneObject?[] extraPos = Array.Empty<SceneObject?>();
 
     /// <summary>One label per card showing the per-card bet.</summary>
-    public Text?[] txtcAposta = new Text?[CardBank<TCard>.Count];
+    public Text?[] txtcAposta;
 
     // ---------------------------------------------------------------- round state
 
-    /// <summary>Play may act (false while the draw runs).</summary>
-    public bool podeJogar;
+    /// <summary>Play may act (not while the draw runs, its closing wait included).</summary>
+    public bool podeJogar => !flow.DrawRunning;
 
     /// <summary>The extra panel is sliding in.</summary>
     public bool abrindo;
 
     /// <summary>The round has been paid: a further Extra press does nothing.</summary>
-    public bool anular;
+    public bool anular => flow.Phase == RoundPhase.Paying;
 
     /// <summary>Balls drawn in this round (main and bought extra balls); the index of the next ball.</summary>
     public int curBall;
 
     /// <summary>The board is clear.</summary>
-    public bool limpo;
+    public bool limpo => flow.Phase == RoundPhase.Idle;
 
     /// <summary>The payment runs.</summary>
-    public bool pagando;
+    public bool pagando => flow.Phase == RoundPhase.Paying;
 
     /// <summary>A round has been played on the board that is shown.</summary>
-    public bool Jogou;
+    public bool Jogou => flow.Phase != RoundPhase.Idle;
 
     /// <summary>Lane switch.</summary>
     public int vez;
@@ -115,14 +117,14 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>The extra panel is open.</summary>
     public bool painel_aberto;
 
-    /// <summary>Open cards, 1 to 4.</summary>
-    public int cartelas = 4;
+    /// <summary>Open cards.</summary>
+    public int cartelas;
 
     /// <summary>The stake: per-card bet x open cards.</summary>
     public int ValorAposta;
 
-    /// <summary>Extra balls are on offer.</summary>
-    public bool temExtra;
+    /// <summary>Extra balls are on offer (a purchase in progress included).</summary>
+    public bool temExtra => flow.OfferStands;
 
     /// <summary>A free extra ball is placed in this round and not yet drawn.</summary>
     public bool temGratis;
@@ -140,12 +142,12 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     public int extraI;
 
     /// <summary>An extra-ball purchase is in progress.</summary>
-    public bool comprou;
+    public bool comprou => flow.Purchasing;
 
     protected bool Turbo => BingoData.Instance.Turbo;
 
-    /// <summary>Whether the jackpot can be won: four cards open and a bet above 2.</summary>
-    public bool JackpotWinnable => cartelas == 4 && CurrentAposta > 2;
+    /// <summary>Whether the jackpot can be won: every card open and a bet above 2.</summary>
+    public bool JackpotWinnable => cartelas == cards.Count && CurrentAposta > 2;
 
     // ---------------------------------------------------------------- start
 
@@ -168,14 +170,13 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     {
         raffleManager = Profile.NewEngine();
         OnStarting();
-        podeJogar = true;
         for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
         cards.OpenAll();
         HideStartMarkers();
         NormalizeStoredBet();
         somaAposta();
         yield return Wait.Seconds(0.1f);
-        bolas = new int[60];
+        bolas = new int[cards.Count * GetCartelaSize()];
         numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
         ResetNumeros();
         OnStarted();
@@ -211,24 +212,6 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>The jackpot label at once, after a stake has fed it.</summary>
     protected void ShowJackpot() => JackpotLabel.Set(JackpotText(Acumulado));
 
-    private Routine? _draw;
-
-    /// <summary>
-    /// A round starts: the stake is taken and <paramref name="draw"/> runs. What is left of the previous draw (its
-    /// closing wait, which reopens Play) stops: run on into this draw it would let Play and Bet act on a board that
-    /// is still being drawn.
-    /// </summary>
-    protected void BeginRound(IEnumerator draw)
-    {
-        Jogou = true;
-        limpo = false;
-        bolao.Show(true);
-        DoAposta(ValorAposta);
-        ShowJackpot();
-        StopRoutine(_draw);
-        _draw = StartRoutine(draw);
-    }
-
     private PlainNumberText _priceShown;
     private int _stakeShown = int.MinValue;
 
@@ -258,6 +241,138 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         _priceShown = default;
     }
 
+    // ---------------------------------------------------------------- the round's hooks
+
+    public int Stake => ValorAposta;
+
+    /// <summary>A press the machine answers itself before the round does (see <see cref="IRoundHooks.InterceptPlay"/>).</summary>
+    public virtual bool InterceptPlay() => false;
+
+    /// <summary>A new round starts only while the extra panel is closed.</summary>
+    public virtual bool BoardReady => !painel_aberto;
+
+    /// <summary>Short of credits the no-funds question opens; in auto play nothing happens.</summary>
+    public virtual void ShortOfCredits()
+    {
+        if (!modoAuto) YesNoScreen.ShowNoFunds();
+    }
+
+    /// <summary>The stake was debited: the big ball shows and the jackpot grows on screen.</summary>
+    public virtual void RoundStarting()
+    {
+        bolao.Show(true);
+        ShowJackpot();
+    }
+
+    public abstract IEnumerator Draw();
+
+    /// <summary>
+    /// The pending prize shown; extras are offered right after the draw while an open card asks (not in auto play), and
+    /// then stay on offer until the last extra ball (the cards keep asking once they asked).
+    /// </summary>
+    public bool WantsOffer()
+    {
+        AtualizaGanho();
+        ShowPendingPrize();
+        bool asks = cards.OpenCardAsksExtra();
+        return asks && (flow.Phase == RoundPhase.Drawing ? !modoAuto : curBall < LastBall);
+    }
+
+    public abstract void ShowOffer(bool opening);
+
+    /// <summary>The last extra ball ends the offer; after a draw whose cards ask nothing, the round waits for Play.</summary>
+    public void ShowNoOffer(bool offerEnded)
+    {
+        if (offerEnded)
+        {
+            ShowStakeCaption();
+            txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+            MachineBar.SetRoundLabels("Turbo", "Joga");
+            // A prize on the board keeps Bet and New numbers off.
+            enableButton();
+        }
+        else if (!cards.OpenCardAsksExtra())
+        {
+            ShowNothingToOffer();
+        }
+    }
+
+    /// <summary>After a draw whose cards ask for nothing: the stake's caption again and, without a prize, "Aperte Jogar".</summary>
+    protected virtual void ShowNothingToOffer()
+    {
+        ShowStakeCaption();
+        if (premio == 0) txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+    }
+
+    /// <summary>The caption over the stake where it read "Bola Extra" during the offer.</summary>
+    protected virtual void ShowStakeCaption() { }
+
+    public abstract IEnumerator Purchase();
+
+    /// <summary>Cancela ends the offer on screen at once; the same press then pays or clears the round.</summary>
+    public virtual void Decline() => ShowOfferClosed();
+
+    public IEnumerator Payment() => paga();
+
+    /// <summary>The board cleared itself after the payment: Bet, New numbers and Auto come back.</summary>
+    public virtual void PaymentEnded() => enableButton();
+
+    public virtual bool ClearsFinishedBoard() => true;
+
+    /// <summary>
+    /// The board's clearing: the big ball and the counts, a new shuffle, the cards, "Aperte Jogar" and the stake's
+    /// caption, the machine's own parts, the stake and the loan, the panel and the free-ball markers, the round's
+    /// objects.
+    /// </summary>
+    public void ClearBoard()
+    {
+        OnClearing();
+        bolao.Show(false);
+        curBall = 0;
+        sorteadas = 0;
+        ShuffleForNextRound();
+        cards.ResetAll();
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        ShowStakeCaption();
+        ClearOwnBoard();
+        ClearOfferAndStake();
+        if (painel_aberto) ClosePanel();
+        HideFreeBallMarkers();
+        limpaClones();
+    }
+
+    /// <summary>Before the board's clearing (a log line).</summary>
+    protected virtual void OnClearing() { }
+
+    /// <summary>The number pool (and, on some machines, the round's balls) shuffled for the next deal.</summary>
+    protected virtual void ShuffleForNextRound() => numeros.Shuffle();
+
+    /// <summary>The machine's own parts of the board's clearing (its markers, its texts, its rest positions).</summary>
+    protected abstract void ClearOwnBoard();
+
+    /// <summary>Turbo outside an offer plays, except in auto play; the labels go back to Turbo and Joga.</summary>
+    public bool TurboPlays()
+    {
+        if (modoAuto) return false;
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        return true;
+    }
+
+    /// <summary>Turbo on a clear board stores the turbo switch.</summary>
+    public void TurboOn() => BingoData.Instance.SetTurbo(true, true);
+
+    // ---------------------------------------------------------------- steps of the round
+
+    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
+    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
+
+    /// <summary>Before the next ball: the end of the frame, then for as long as a card's prize sound plays.</summary>
+    protected IEnumerator UntilCardsAreQuiet()
+    {
+        yield return Wait.EndOfFrame;
+        while (cards.AnySound()) yield return Wait.Seconds(0.2f);
+    }
+
     /// <summary>The draw's engine call, with the buttons off first.</summary>
     protected List<int> StartDrawOnEngine()
     {
@@ -265,11 +380,10 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         return raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
     }
 
-    /// <summary>The board as a draw starts: the jackpot's cells lit when it can be won, Play off, "Boa Sorte".</summary>
+    /// <summary>The board as a draw starts: the jackpot's cells lit when it can be won, "Boa Sorte".</summary>
     protected void ShowDrawStarting()
     {
         if (JackpotWinnable) cards.SetAcumulado(true);
-        podeJogar = false;
         txtPremio.Set(LocalizationManager.Get("Boa Sorte"));
         bolao.Show(true);
         vez = 0;
@@ -289,18 +403,46 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
         if (premio > 0) txtPremio.Set(LocalizationManager.Get("Premio") + ": " + FormatterUtils.ToStringNumber(premio));
     }
 
-    /// <summary>
-    /// The shared middle of the board's clearing: no offer, no free ball, the stake and gain shown again, the loan
-    /// gone; <paramref name="reopenPlay"/> lets Play act again.
-    /// </summary>
-    protected void ClearOfferAndStake(bool reopenPlay)
+    /// <summary>The shared middle of the board's clearing: no free ball, the stake and gain shown again, the loan gone.</summary>
+    protected void ClearOfferAndStake()
     {
-        temExtra = false;
         temGratis = false;
-        if (reopenPlay) podeJogar = true;
         somaAposta();
         Emprestimo = 0;
         AtualizaGanho();
+    }
+
+    /// <summary>
+    /// A bought ball is on the board: every card checks it (closed ones too), a free ball's marker goes, the count
+    /// moves on and the round is evaluated.
+    /// </summary>
+    protected void ExtraLanded(int ball, int price)
+    {
+        foreach (var card in cards.Cards) card?.check(ball);
+        if (price == 0) StartRoutine(removeGratis());
+        curBall++;
+        flow.Evaluate();
+    }
+
+    /// <summary>Extras on offer: Turbo buys ("Extra"), Play declines ("Cancela").</summary>
+    protected void OpenOffer()
+    {
+        desableButton();
+        MachineBar.SetRoundLabels("Extra", "Cancela");
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        eg.Show(NextIsFree);
+    }
+
+    /// <summary>
+    /// Cancela ends the offer on screen at once, while the prize it leaves is paid: the price and the free ball's
+    /// markers go, and the stake shows again.
+    /// </summary>
+    protected virtual void ShowOfferClosed()
+    {
+        HideFreeBallMarkers();
+        eg.Show(false);
+        ShowStakeCaption();
     }
 
     // ---------------------------------------------------------------- the engine and the payment
@@ -314,7 +456,11 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// </summary>
     protected bool BallsComing => (Jogou && !podeJogar) || comprou;
 
-    public override void PagaExecutar() => StartRoutine(paga());
+    /// <summary>Starts the payment; a round is paid once.</summary>
+    public override void PagaExecutar() => flow.Pay();
+
+    /// <summary>Clears the board for the next round.</summary>
+    public override void Reset() => flow.Clear();
 
     /// <summary>The engine hears of the payment before the credit (false: after it).</summary>
     protected virtual bool FinishesBeforeCredit => false;
@@ -327,55 +473,13 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     {
         OnPaymentStart();
         int prize = premio;
-        if (prize <= 0)
-        {
-            pagando = false;
-            yield break;
-        }
-        pagando = true;
+        if (prize <= 0) yield break;
         if (cards.AnyPaidJackpot()) AcumuladoData.Instance.ResetAcumulado(false);
         if (FinishesBeforeCredit) FinishOnEngine();
-        PagaPremio();
+        flow.Credit();
         txtPremio.Set(LocalizationManager.Get("Pago") + ": " + FormatterUtils.ToStringNumber(prize));
         FinishOnEngine();
-        anular = true;
         yield return Wait.Seconds(PaymentWait);
-        pagando = false;
-        AfterPayment();
-    }
-
-    /// <summary>The board clears itself after the payment's wait.</summary>
-    protected virtual void AfterPayment()
-    {
-        Reset();
-        enableButton();
-    }
-
-    // ---------------------------------------------------------------- buttons
-
-    /// <summary>Play and Turbo go off with the others at the start of a round (ZiveZavov); else only once a round is on the board.</summary>
-    protected virtual bool PlayOffWithTheOthers => true;
-
-    public void desableButton()
-    {
-        if (PlayOffWithTheOthers) MachineBar.SetInteractable(BarButton.Turbo, false);
-        if (Jogou)
-        {
-            MachineBar.SetInteractable(BarButton.Play, false);
-            MachineBar.SetInteractable(BarButton.Turbo, false);
-        }
-        MachineBar.SetInteractable(BarButton.Aposta, false);
-        MachineBar.SetInteractable(BarButton.Numera, false);
-        if (!modoAuto) MachineBar.SetInteractable(BarButton.Auto, false);
-    }
-
-    /// <summary>Auto on; Bet and New numbers on unless auto play runs or a prize waits on the board.</summary>
-    public void enableButton()
-    {
-        MachineBar.SetInteractable(BarButton.Auto, true);
-        if (modoAuto || PrizeOnBoard) return;
-        MachineBar.SetInteractable(BarButton.Aposta, true);
-        MachineBar.SetInteractable(BarButton.Numera, true);
     }
 
     // ---------------------------------------------------------------- extra balls
@@ -383,7 +487,7 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     /// <summary>Whether the next extra ball is the free one.</summary>
     public bool NextIsFree => temGratis && GratisPos == curBall;
 
-    /// <summary>The next extra ball's price: 0 when free, else the four cards' factors (closed ones too) times the bet, at least the bet.</summary>
+    /// <summary>The next extra ball's price: 0 when free, else every card's factor (closed ones too) times the bet, at least the bet.</summary>
     public int extraPrice()
     {
         Price = NextIsFree ? 0 : LinePrizes.ExtraPrice(cards.ExtraFactors, CurrentAposta);
@@ -433,242 +537,11 @@ public abstract class RackMachine<TCard> : Bingo where TCard : CartelaBingo, IBa
     }
 
     /// <summary>The panel back at its closed place.</summary>
-    protected void ClosePanel()
+    protected virtual void ClosePanel()
     {
         e_painel.SetLocalX(originalExtraPanelPosition);
         painel_aberto = false;
         abrindo = false;
-    }
-
-    // ---------------------------------------------------------------- the bar and the cards
-
-    /// <summary>The name of an open card's object, without its number ("cartelaNine" gives "cartelaNine1" … 4).</summary>
-    protected abstract string CardName { get; }
-
-    /// <summary>Whether New numbers must wait: balls of the main draw are being drawn.</summary>
-    protected virtual bool DrawRunning => curBall >= 1 && curBall <= 32;
-
-    /// <summary>The bet button is locked before the bet moves (else after).</summary>
-    protected virtual bool LocksBetFirst => true;
-
-    /// <summary>The stake, the prize labels and whether the jackpot can be won.</summary>
-    public void somaAposta()
-    {
-        int bet = CurrentAposta;
-        ValorAposta = bet * cartelas;
-        ShowStakeLabels(bet);
-        ShowCardBets(bet);
-        bool flag = JackpotWinnable;
-        ShowJackpotCover(flag);
-        if (raffleManager != null) raffleManager.AccumulatedActive = flag;
-        cards.SetAcumulado(flag);
-    }
-
-    /// <summary>The machine's labels of the stake and of the prizes for a per-card <paramref name="bet"/>.</summary>
-    protected abstract void ShowStakeLabels(int bet);
-
-    /// <summary>Every card's badge shows the bet in force.</summary>
-    private void ShowCardBets(int bet)
-    {
-        string text = bet.ToString(CultureInfo.InvariantCulture);
-        foreach (var label in txtcAposta) label.Set(text);
-    }
-
-    /// <summary>The jackpot's cover: shown while the jackpot cannot be won, unless the machine shows its display instead.</summary>
-    protected virtual void ShowJackpotCover(bool winnable) => portaAcumulado.Show(!winnable);
-
-    /// <summary>Pays the round on the board, clears it, or starts a new one.</summary>
-    public abstract void Joga();
-
-    /// <summary>Something the machine does at every click on a card or a card back (a sound).</summary>
-    protected virtual void OnCardClick() { }
-
-    /// <summary>The machine's auto play.</summary>
-    protected AutoPlay? auto;
-
-    public override void btAuto() => auto?.Toggle();
-
-    public override void btJoga()
-    {
-        bool declining = temExtra;
-        Joga();
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        if (declining && pagando) ShowOfferClosed();
-    }
-
-    /// <summary>
-    /// Cancela ends the offer on screen at once, while the prize it leaves is paid: the price and the free ball's
-    /// markers go, and the stake shows again.
-    /// </summary>
-    protected virtual void ShowOfferClosed()
-    {
-        temExtra = false;
-        HideFreeBallMarkers();
-        eg.Show(false);
-    }
-
-    /// <summary>The next bet and its labels.</summary>
-    public void Aposta()
-    {
-        NextBid();
-        somaAposta();
-    }
-
-    public override void btAposta()
-    {
-        // A prize on the board is Play's to pay; clearing it here would lose it.
-        if (PrizeOnBoard || BallsComing) return;
-        if (LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
-        if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) Aposta();
-        if (!LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
-    }
-
-    public override void btTroca()
-    {
-        if (modoAuto || DrawRunning || BallsComing || PrizeOnBoard) return;
-        if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
-    }
-
-    /// <summary>A click on an open card (<see cref="CardName"/> and its number) closes it; on a closed card's back ("fundo1" … 4) opens it.</summary>
-    public void onClick(SceneObject clicked)
-    {
-        if ((temExtra && Jogou) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
-        OnCardClick();
-        string name = clicked.Name;
-        string card = CardName;
-        if (name.Length == 6 && name.StartsWith("fundo", StringComparison.Ordinal) && TryCard(name[5], out int open))
-        {
-            if (!cards.IsOpen(open) && cards.Toggle(open)) cartelas++;
-        }
-        else if (name.Length == card.Length + 1 && name.StartsWith(card, StringComparison.Ordinal) && TryCard(name[^1], out int close))
-        {
-            if (cartelas > 1 && cards.IsOpen(close) && cards.Toggle(close)) cartelas--;
-        }
-        somaAposta();
-    }
-
-    private static bool TryCard(char digit, out int k)
-    {
-        k = digit - '1';
-        return k >= 0 && k < CardBank<TCard>.Count;
-    }
-
-    public override void btTurbo() => doExtra_Turbo();
-
-    /// <summary>Turbo buys the offered extra ball, or starts a turbo round (or pays or clears the one on the board).</summary>
-    public void doExtra_Turbo()
-    {
-        if ((curBall >= 1 && curBall <= 32) || comprou || anular) return;
-        if (temExtra)
-        {
-            comprou = true;
-            StartRoutine(doExtra());
-            return;
-        }
-        if (modoAuto) return;
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        if (!Jogou)
-        {
-            if (!limpo) return;
-            BingoData.Instance.SetTurbo(true, true);
-            Joga();
-        }
-        else if (!limpo)
-        {
-            Joga();
-        }
-    }
-
-    /// <summary>One extra ball (started by Turbo while extras are offered).</summary>
-    protected abstract IEnumerator doExtra();
-
-    /// <summary>Whether a card's prize sound plays; the draw waits for it.</summary>
-    protected bool AnyCardSound()
-    {
-        foreach (var card in cards.Cards)
-            if (card is IPrizeSounds sounds && sounds.anySound()) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// The start of the board's clearing: a round cleared without a press of Play (by Bet or New numbers) still ends
-    /// on the engine.
-    /// </summary>
-    protected void EndRoundOnEngineIfPlayed()
-    {
-        if (Jogou) FinishOnEngine();
-    }
-
-    /// <summary>The end of the board's clearing: the round's objects go, the count of the rack with them.</summary>
-    protected virtual void limpaClones()
-    {
-        DestroyClones();
-        Jogou = false;
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
-        ContaNine.conta = 0;
-        sorteadas = 0;
-        vez = 0;
-        painel_aberto = false;
-        extraI = 0;
-        eg.Show(false);
-        limpo = true;
-        anular = false;
-    }
-
-    /// <summary>A prize waits on the board: Play pays it (the round stays on the board until the payment clears it).</summary>
-    protected bool PayIfPending()
-    {
-        if (premio <= 0) return false;
-        pagando = true;
-        Jogou = true;
-        PagaExecutar();
-        return true;
-    }
-
-    /// <summary>Extras on offer: Turbo buys ("Extra"), Play declines ("Cancela").</summary>
-    protected void OpenOffer()
-    {
-        temExtra = true;
-        desableButton();
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
-        eg.Show(NextIsFree);
-    }
-
-    /// <summary>The last extra ball ends the offer; a prize on the board keeps Bet and New numbers off.</summary>
-    protected void EndOffer()
-    {
-        temExtra = false;
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        enableButton();
-    }
-
-    // ---------------------------------------------------------------- the rack
-
-    /// <summary>
-    /// A ball that rolls along its lane: made from <paramref name="template"/> under <paramref name="parent"/> at
-    /// <paramref name="at"/>, tagged "clone"; its body moves only sideways and, in turbo, weighs
-    /// <paramref name="turboMass"/>, so the same push drives it much faster.
-    /// </summary>
-    protected static SceneObject? SpawnRollingBall(Template? template, SceneObject? parent, Vector3 at, bool turbo, float turboMass)
-    {
-        if (template == null || parent == null) return null;
-        var ball = template.Instantiate(parent, at);
-        ball.Tag = CloneTag;
-        var body = ball.GetComponent<PhysicsBody>();
-        if (body != null)
-        {
-            body.FreezePositionY = true;
-            body.FreezeRotation = true;
-            if (turbo) body.Mass = turboMass;
-        }
-        return ball;
     }
 
     /// <summary>Logs a line through the machine's tag.</summary>

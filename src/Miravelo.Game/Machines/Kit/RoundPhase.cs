@@ -1,8 +1,8 @@
 namespace Miravelo.Game.Machines.Kit;
 
 /// <summary>
-/// Where a line machine's round stands; one value in place of a set of flags, so that a press that does not fit the
-/// round is plainly ignored.
+/// Where a machine's round stands (<see cref="RoundFlow"/>); one value in place of a set of flags, so that a press that
+/// does not fit the round is plainly ignored.
 /// </summary>
 public enum RoundPhase
 {
@@ -18,9 +18,12 @@ public enum RoundPhase
     /// <summary>A bought extra ball is on its way; it is checked on the cards before anything else happens.</summary>
     Buying,
 
-    /// <summary>The engine has been told the round is over and the prize is being paid.</summary>
+    /// <summary>The round's prize is being paid.</summary>
     Paying,
 
-    /// <summary>Paid; the board keeps its balls until the next press clears it.</summary>
+    /// <summary>
+    /// The round is over and its balls stay on the board: the next press of Play pays a prize still waiting, or
+    /// clears the board.
+    /// </summary>
     Finished,
 }

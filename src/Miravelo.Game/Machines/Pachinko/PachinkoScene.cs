@@ -320,7 +320,7 @@ public static class PachinkoScene
     {
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < CardBank<CartelaPachinko>.Count; k++)
+        for (int k = 0; k < machine.cards.Count; k++)
         {
             var at = new Vector2(24 + k * (PachinkoCardView.Size.X + 16), 136);
             var parts = PachinkoCardView.Build(cards, "Cartela_" + (k + 1), k + 1, Accent, at, word);

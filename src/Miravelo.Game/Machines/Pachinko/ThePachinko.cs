@@ -42,12 +42,12 @@ public sealed partial class ThePachinko : Bingo
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, MainBalls, AllBalls, MaxExtras,
         KeepsStoredBet: false, new DrawPace(0.213f, 0.05f, 0.05f, 1f, 0.313f, 0.1f), new CountUpTable(0.05f, (1000, 1000), (100, 100), (10, 10)),
-        static () => NewRaffleManager());
+        static () => NewRaffleManager(), Cards: 4, Numbers: 75);
 
     /// <summary>The running machine, if any.</summary>
     public static ThePachinko? Current => instance as ThePachinko;
 
-    public ThePachinko()
+    public ThePachinko() : base(Profile)
     {
         cards = new CardBank<CartelaPachinko>(cartelaOpen);
         _auto = new AutoPlay(this, AutoPlay.JogaAutoLabel, static () => !VarColorPachinko.pausa);

@@ -36,9 +36,13 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 }, MainBalls, AllBalls, MaxExtras,
         KeepsStoredBet: false, new DrawPace(0.1f, 0.09f, 0.04f, 1f, 0.1f, 0.04f), new CountUpTable(0.03f, (10000, 1000), (100, 100)),
-        static () => NewRaffleManager());
+        static () => NewRaffleManager(), Cards: 4, Numbers: 90);
 
-    public ViradOruro() : base(Profile, AutoPlay.JogaAutoLabel)
+    /// <summary>The info cycle of an offer.</summary>
+    private const string InfoTimer = "extraInf";
+
+    // Turbo outside an offer does not wait for a purchase's closing wait.
+    public ViradOruro() : base(Profile, RoundRules.Line with { TurboWaitsForPurchase = false }, AutoPlay.JogaAutoLabel)
     {
     }
 
@@ -50,7 +54,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
     /// <summary>The big ball's look ("state" = the ball's number).</summary>
     public Animator? bolaoAnim;
 
-    /// <summary>The two lanes' end markers, moved by the balls and put back by <see cref="Reset"/>; their x at start.</summary>
+    /// <summary>The two lanes' end markers, moved by the balls and put back by <see cref="ClearOwnBoard"/>; their x at start.</summary>
     public SceneObject? fim, fim2;
     public float posF, posF2;
 
@@ -60,35 +64,13 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
     // ---------------------------------------------------------------- round state
 
     /// <summary>Where the round stands.</summary>
-    public RoundPhase phase;
+    public RoundPhase phase => flow.Phase;
 
-    /// <summary>The board holds a round (running or finished) that Play must clear first.</summary>
-    public bool limpar => phase != RoundPhase.Idle;
-
-    /// <summary>A round is running, until its payment ends.</summary>
-    public bool pagando => phase is RoundPhase.Drawing or RoundPhase.Offer or RoundPhase.Buying or RoundPhase.Paying;
-
-    /// <summary>The main draw is running.</summary>
-    public bool naometoque => phase == RoundPhase.Drawing;
-
-    /// <summary>An extra ball is offered.</summary>
-    public bool TemExtra => phase == RoundPhase.Offer;
-
-    /// <summary>Play was pressed since the last <see cref="Reset"/> (even a press the credits refused).</summary>
+    /// <summary>Play was pressed since the board was last cleared (even a press the credits refused).</summary>
     public bool jogou;
 
     /// <summary>An extra ball is being bought; a second purchase waits until it is done.</summary>
-    public bool comprou;
-
-    /// <summary>The info cycle of the offer runs.</summary>
-    public bool invocou;
-
-    /// <summary>Which extra slots were bought in this round.</summary>
-    public bool[] compradas => rack.Bought;
-
-    protected override bool RoundRunning => pagando;
-
-    protected override bool BoardHoldsRound => limpar;
+    public bool comprou => flow.Purchasing;
 
     private static string T(string key) => LocalizationManager.Get(key);
 
@@ -108,17 +90,6 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         ResetNumeros();
     }
 
-    public override void btAposta()
-    {
-        if (modoAuto) return;
-        if (!pagando)
-        {
-            NextBid();
-            atualizaAposta();
-        }
-        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
-    }
-
     protected override void ShowJackpotRule(bool winnable)
     {
         tampaAcumulado.Show(winnable);
@@ -128,44 +99,29 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
 
     protected override void OnCardToggled() => sndBola.PlayIfAny();
 
+    /// <summary>New numbers wait, too, once Play has been pressed on the board (even a press the credits refused).</summary>
     public override void btTroca()
     {
-        if (modoAuto || jogou || (sorteadas >= 1 && sorteadas <= 32)) return;
-        if (!pagando) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+        if (!jogou) base.btTroca();
     }
 
-    // ---------------------------------------------------------------- play and the draw
+    // ---------------------------------------------------------------- the round
 
-    public override void btJoga()
+    public override bool InterceptPlay()
     {
         jogou = true;
-        switch (phase)
-        {
-            case RoundPhase.Idle:
-                if (TryStake()) StartRoutine(sortea());
-                return;
-            case RoundPhase.Offer:
-                RevealUnbought<MyPathTurbo>(sorteadas);
-                if (beep != null) beep.Stop();
-                StopInfoCycle();
-                // The offer's light goes out with the offer.
-                extra.Show(false);
-                PagaExecutar();
-                return;
-            case RoundPhase.Finished:
-                PlatformLog.Write("joga failed naometoque=" + (naometoque ? "True" : "False") + " pagando=" + (pagando ? "True" : "False"));
-                Reset();
-                return;
-            default:
-                // The draw, a bought ball on its way and the payment finish first.
-                return;
-        }
+        return false;
     }
 
-    private IEnumerator sortea()
+    public override bool ClearsFinishedBoard()
     {
-        phase = RoundPhase.Drawing;
+        PlatformLog.Write("joga failed naometoque=" + (naometoque ? "True" : "False") + " pagando=" + (pagando ? "True" : "False"));
+        return true;
+    }
+
+    /// <summary>The main draw: 30 balls, a pause of a second, 3 more; then the offer or the payment.</summary>
+    public override IEnumerator Draw()
+    {
         desableButton();
         cards.SetAcumulado(JackpotWinnable);
         boca.Show(true);
@@ -194,7 +150,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         yield return Wait.Seconds(0.1f);
         MachineBar.SetInteractable(BarButton.Play, true);
         MachineBar.SetInteractable(BarButton.Turbo, true);
-        verExtra();
+        flow.Evaluate();
     }
 
     /// <summary>One main ball: it rolls into its lane and is checked on the open cards.</summary>
@@ -207,38 +163,24 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
 
     // ---------------------------------------------------------------- extra balls
 
-    /// <summary>After the draw and after each extra ball: an offer stands, or the payment starts.</summary>
-    public void verExtra()
+    /// <summary>The info line cycles through the offer; Turbo buys, Play declines.</summary>
+    public override void ShowOffer(bool opening)
     {
-        if (phase is not (RoundPhase.Drawing or RoundPhase.Buying)) return;
-        if (!cards.OpenCardAsksExtra() || extracnt >= MaxExtras || modoAuto)
-        {
-            StopInfoCycle();
-            txtInfo.Set(T("Aperte Jogar"));
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-        }
-        else
-        {
-            if (!invocou)
-            {
-                invocou = true;
-                StartTimer("extraInf", 1f, 1f, extraInf);
-            }
-            phase = RoundPhase.Offer;
-            desableButton();
-            txtInfo.Set(T("BOLA EXTRA"));
-            MachineBar.SetRoundLabels("Extra", "Cancela");
-            MachineBar.SetInteractable(BarButton.Play, true);
-            MachineBar.SetInteractable(BarButton.Turbo, true);
-        }
-        extra.Show(TemExtra);
-        if (!TemExtra) PagaExecutar();
+        if (!IsTimerRunning(InfoTimer)) StartTimer(InfoTimer, 1f, 1f, extraInf);
+        desableButton();
+        txtInfo.Set(T("BOLA EXTRA"));
+        MachineBar.SetRoundLabels("Extra", "Cancela");
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+        extra.Show(true);
     }
 
-    private void StopInfoCycle()
+    public override void ShowNoOffer(bool offerEnded)
     {
-        CancelTimer("extraInf");
-        invocou = false;
+        CancelTimer(InfoTimer);
+        txtInfo.Set(T("Aperte Jogar"));
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        extra.Show(false);
     }
 
     /// <summary>Every second of an offer: "BOLA EXTRA", "Aperte Extra", then the price and the pending prize.</summary>
@@ -251,38 +193,21 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
     }
 
     /// <summary>The price of the next extra ball: the cards' factors times the bet, at least the bet; the pending prize is refreshed.</summary>
-    public int extraPrice()
+    public override int extraPrice()
     {
         AtualizaGanho();
-        return CardsExtraPrice();
+        return base.extraPrice();
     }
 
-    /// <summary>Turbo buys the offered extra ball, or starts a turbo round (clearing a finished one first).</summary>
-    public override void btTurbo()
+    /// <summary>The price is debited as the ball comes out of the globe; it lands half a second later.</summary>
+    public override IEnumerator Purchase()
     {
-        if (phase == RoundPhase.Offer)
-        {
-            if (CanPay(extraPrice())) StartRoutine(doExtra());
-        }
-        else if (!pagando)
-        {
-            BingoData.Instance.SetTurbo(true, true);
-            btJoga();
-        }
-    }
-
-    private IEnumerator doExtra()
-    {
-        if (comprou) yield break;
-        PlatformLog.Write("Compradas: " + N(extracnt) + " pode comprar: " + (comprou ? "True" : "False"));
+        PlatformLog.Write("Compradas: " + N(extracnt) + " pode comprar: False");
         int price = extraPrice();
-        DoAposta(price);
+        int ball = flow.TakeExtra(price);
         ShowJackpotGrouped();
         rack.Buy(extracnt);
-        comprou = true;
-        phase = RoundPhase.Buying;
         sndExtra.PlayIfAny();
-        int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : -1;
         if (sorteadas < bolas.Length) bolas[sorteadas] = ball;
         globo.Show(false);
         boca.Show(true);
@@ -298,23 +223,24 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         globo.Show(true);
         boca.Show(false);
         bolao.Show(false);
-        verExtra();
+        flow.Evaluate();
 
         yield return Wait.Seconds(0.5f);
-        comprou = false;
+    }
+
+    /// <summary>Declining: the balls not bought show crossed, the info cycle stops and the offer's light goes out.</summary>
+    public override void Decline()
+    {
+        RevealUnbought<MyPathTurbo>(sorteadas);
+        if (beep != null) beep.Stop();
+        CancelTimer(InfoTimer);
+        extra.Show(false);
     }
 
     // ---------------------------------------------------------------- payment and the next round
 
-    /// <summary>Starts the payment; a round is paid once.</summary>
-    public override void PagaExecutar()
-    {
-        if (phase is RoundPhase.Paying or RoundPhase.Finished or RoundPhase.Idle) return;
-        phase = RoundPhase.Paying;
-        StartRoutine(paga());
-    }
-
-    private IEnumerator paga()
+    /// <summary>The prize is announced for a second and counts up on the info line ("Premio" and "Pago").</summary>
+    public override IEnumerator Payment()
     {
         yield return PayRound(1f, prize => txtInfo.Set(T("Premio") + ": " + N(prize)),
             (remainder, paid) => txtInfo.Set(T("Premio") + ": " + N(remainder) + "\t\t\t" + T("Pago") + ": " + N(paid)));
@@ -325,21 +251,17 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
             yield return Wait.Seconds(1f);
         }
         txtInfo.Set(T("Aperte Jogar"));
-        phase = RoundPhase.Finished;
         MachineBar.SetRoundLabels("Turbo", "Joga");
         enableButton();
     }
 
-    public override void Reset()
+    protected override void ClearOwnBoard()
     {
-        ClearBoard();
         BingoData.Instance.SetTurbo(false, true);
-        phase = RoundPhase.Idle;
         fim.SetLocalX(posF);
         fim2.SetLocalX(posF2);
-        StopInfoCycle();
+        CancelTimer(InfoTimer);
         jogou = false;
-        comprou = false;
         txtInfo.Set(T("Aperte Jogar"));
     }
 }

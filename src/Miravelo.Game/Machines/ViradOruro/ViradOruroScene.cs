@@ -126,7 +126,7 @@ public static class ViradOruroScene
         var panel = MachineLayout.SidePanel(canvas, "Direita", right: true);
 
         // The game's name, as the menu's cabinet shows it.
-        MachineLayout.Logo(panel, ViradOruro.SceneName, Accent, new Vector2(438, 260), new Vector2(0, -16), new Vector2(0.5f, 1f), 70, 40, -30, -84);
+        MachineLayout.Logo(panel, ViradOruro.SceneName, ViradOruro.Profile, Accent, new Vector2(438, 260), new Vector2(0, -16), new Vector2(0.5f, 1f), 70, 40, -30, -84);
 
         var slots = LookKit.Box(panel, "vagas", new Vector2(438, 200), new Vector2(0, 16), new Vector2(0.5f, 0f));
         LookKit.Backing(slots, Palette.Shade(Palette.Panel, -0.35f), 16, Palette.PanelBorder, 2);

@@ -33,16 +33,15 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     static ZiveZavov() => MachineStatics.Register(typeof(ZiveZavov), static () => NewRaffleManager = NewEngine);
 
     public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, 31, 33, 9,
-        KeepsStoredBet: true, new DrawPace(0.15f, 0.05f, 0.05f, 0.6f, 0.15f, 0.05f), new CountUpTable(0f), static () => NewRaffleManager());
-
-    public override MachineProfile Profile => Machine;
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.05f, 0.05f, 0.6f, 0.15f, 0.05f), new CountUpTable(0f), static () => NewRaffleManager(),
+        Cards: 4, Numbers: 90);
 
     /// <summary>The turbo ball's mass: the same push drives it much faster.</summary>
     public const float TurboMass = 0.001f;
 
     protected override string CardName => "cartelaNine";
 
-    public ZiveZavov()
+    public ZiveZavov() : base(Machine, RoundRules.Rack)
     {
         auto = new AutoPlay(this, AutoPlay.JogaAutoLabel)
         {
@@ -91,10 +90,6 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     protected override Text? JackpotLabel => txtAcumulado;
 
-    /// <summary>Auto-play phase.</summary>
-    public bool tick;
-
-
     // ---------------------------------------------------------------- start and frame
 
     protected override void HideStartMarkers()
@@ -124,58 +119,65 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         ShowStake(txtValor);
     }
 
-    protected override void ShowOfferClosed()
-    {
-        base.ShowOfferClosed();
-        txtAposta.Set(LocalizationManager.Get("Aposta"));
-    }
+    protected override void ShowStakeCaption() => txtAposta.Set(LocalizationManager.Get("Aposta"));
 
     /// <summary>Plays the panel's sound.</summary>
     public void playPainel() => sndPanel.PlayIfAny();
 
     // ---------------------------------------------------------------- play
 
-    public override void Joga()
+    /// <summary>Play logs what it finds, and waits while the ball list is short, the draw runs or a payment runs.</summary>
+    public override bool InterceptPlay()
     {
         if (bolas.Length < LastBall)
         {
             Log("Joga failed bolas.Lenght=" + bolas.Length.ToString(CultureInfo.InvariantCulture) + " rightvalue=" + LastBall.ToString(CultureInfo.InvariantCulture));
-            return;
+            return true;
         }
         Log("podeJogar " + podeJogar + " Jogou " + Jogou + " pagando " + pagando + " !painel_aberto " + !painel_aberto);
-        if (!podeJogar) return;
-        if (curBall >= 1 && curBall <= 32)
+        if (!podeJogar) return true;
+        if (Profile.MidDraw(curBall))
         {
             Log("Joga failed due sorteando curBall=" + curBall.ToString(CultureInfo.InvariantCulture));
-            return;
+            return true;
         }
         // The paid round stays on the board for 1.5 s: its cards still show the prize, which must not be paid again.
-        if (pagando) return;
+        if (pagando) return true;
         desableButton();
-        if (Jogou) FinishOnEngine();
-        AtualizaGanho();
-        if (PayIfPending()) return;
-        if (CurrentCreditos < ValorAposta)
-        {
-            if (modoAuto) return;
-            Log("creditos=" + CurrentCreditos.ToString(CultureInfo.InvariantCulture) + " ValorAposta=" + ValorAposta.ToString(CultureInfo.InvariantCulture) +
-                " GetOfflineMode=" + GameData.Instance.OfflineMode);
-            enableButton();
-            YesNoScreen.ShowNoFunds();
-            Reset();
-            return;
-        }
-        if (Jogou || painel_aberto || ContaNine.conta != 0)
-        {
-            if (sorteadas < Profile.AllBalls) return;
-            Log("sorteadas=" + sorteadas.ToString(CultureInfo.InvariantCulture) + " => Paga or Reset");
-            Reset();
-            return;
-        }
-        BeginRound(sortea());
+        return false;
     }
 
-    private IEnumerator sortea()
+    public override bool BoardReady => base.BoardReady && ContaNine.conta == 0;
+
+    /// <summary>Short of credits the question opens and the board clears (nothing in auto play).</summary>
+    public override void ShortOfCredits()
+    {
+        if (modoAuto) return;
+        LogShortOfCredits();
+        enableButton();
+        YesNoScreen.ShowNoFunds();
+        Reset();
+    }
+
+    public override bool ClearsFinishedBoard()
+    {
+        if (CurrentCreditos < ValorAposta)
+        {
+            if (modoAuto) return false;
+            LogShortOfCredits();
+            enableButton();
+            YesNoScreen.ShowNoFunds();
+            return true;
+        }
+        Log("sorteadas=" + sorteadas.ToString(CultureInfo.InvariantCulture) + " => Paga or Reset");
+        return true;
+    }
+
+    private void LogShortOfCredits() =>
+        Log("creditos=" + CurrentCreditos.ToString(CultureInfo.InvariantCulture) + " ValorAposta=" + ValorAposta.ToString(CultureInfo.InvariantCulture) +
+            " GetOfflineMode=" + GameData.Instance.OfflineMode);
+
+    public override IEnumerator Draw()
     {
         if (curBall > 0)
         {
@@ -190,9 +192,8 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
         while (curBall < Profile.AllBalls)
         {
-            yield return Wait.EndOfFrame;
-            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
-            int ball = curBall < bolas.Length ? bolas[curBall] : 0;
+            yield return UntilCardsAreQuiet();
+            int ball = BallAt(curBall);
             int index = ball - 1;
             if (index < 0 || index >= ballSprites.Length)
             {
@@ -205,7 +206,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             cards.Check(ball);
             if (sorteadas == 30)
             {
-                float pause = Turbo ? 0.1f : 0.6f;
+                float pause = Turbo ? 0.1f : Profile.Pace.Pause;
                 yield return Wait.Seconds(pause);
                 bar.Show(true);
                 yield return Wait.Seconds(pause);
@@ -214,19 +215,16 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             doClone(ball);
             curBall++;
             vez = vez == 0 ? 1 : 0;
-            yield return Wait.Seconds(Turbo ? 0.05f : 0.15f);
+            yield return Wait.Seconds(Profile.Pace.LastWait(Turbo));
             sorteadas++;
         }
-        if (sorteadas >= 31)
-        {
-            // The jackpot can be won on any main ball and on no extra ball.
-            cards.SetAcumulado(false);
-            yield return Wait.Seconds(0.1f);
-        }
-        check_Premio();
+        // The jackpot can be won on any main ball and on no extra ball.
+        cards.SetAcumulado(false);
+        yield return Wait.Seconds(0.1f);
+        flow.Evaluate();
         ReenableRoundButtons();
-        yield return Wait.Seconds(0.5f);
-        podeJogar = true;
+        // Play opens at once on a round that left nothing to pay or buy, else half a second on.
+        if (flow.Phase != RoundPhase.Finished || premio > 0 || cards.OpenCardAsksExtra()) yield return Wait.Seconds(0.5f);
     }
 
     private void ShowBigBall(int ball)
@@ -241,13 +239,13 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     {
         Template? template;
         SceneObject? start;
-        if (sorteadas > 32)
+        if (sorteadas >= Profile.AllBalls)
         {
             template = bola;
             start = bolaStart;
             vez = 0;
         }
-        else if (sorteadas >= 29 || vez == 1)
+        else if (sorteadas >= Profile.AllBalls - 4 || vez == 1)
         {
             template = bola2;
             start = bola2Start;
@@ -273,7 +271,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         }
         var parent = extraI >= 1 && e_painel != null ? e_painel : bolasFrame;
         var made = extraI == 0
-            ? SpawnRollingBall(template, parent, at, Turbo, TurboMass)
+            ? BallSpawner.Rolling(template, parent, at, Turbo, TurboMass)
             : PlacedBall(template, parent, at);
         if (made == null) return;
         clone = made;
@@ -294,22 +292,19 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
 
     // ---------------------------------------------------------------- after the draw and the extra balls
 
-    /// <summary>The pending prize, then the offer of extra balls right after the draw; the panel after the third extra.</summary>
-    public void check_Premio()
+    /// <summary>With nothing asked, Bet and New numbers come back at once unless a prize waits.</summary>
+    protected override void ShowNothingToOffer()
     {
-        AtualizaGanho();
-        if (!cards.OpenCardAsksExtra())
-        {
-            temExtra = false;
-            txtAposta.Set(LocalizationManager.Get("Aposta"));
-            if (premio == 0)
-            {
-                txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-                enableButton();
-                podeJogar = true;
-            }
-        }
-        else if (!modoAuto && sorteadas == Profile.AllBalls)
+        ShowStakeCaption();
+        if (premio != 0) return;
+        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
+        enableButton();
+    }
+
+    /// <summary>The offer after the draw (one of extras 1 to 8 may be free); the panel slides in after the third extra.</summary>
+    public override void ShowOffer(bool opening)
+    {
+        if (opening)
         {
             if (!temGratis) daGratis();
             OpenOffer();
@@ -330,9 +325,9 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         if (UniformRandom.Value < 0.5f) PlaceFreeBall(UniformRandom.Range(Profile.AllBalls, Profile.AllBalls + 8));
     }
 
-    protected override IEnumerator doExtra()
+    /// <summary>The engine draws the ball, then it is debited; the first three roll into the rack, the later ones sit on the panel.</summary>
+    public override IEnumerator Purchase()
     {
-        if (anular) yield break;
         Log("doExtra");
         extraPrice();
         if (CurrentCreditos < Price)
@@ -342,54 +337,31 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             // A ball that was not bought takes no place: the panel and the later balls keep their slots.
             sndExtra.PlayIfAny();
             yield return Wait.Seconds(0.5f);
-            comprou = false;
             yield break;
         }
         vez = 1;
         sorteadas++;
         sndExtra.PlayIfAny();
-        if (temExtra && curBall + 1 <= LastBall)
-        {
-            int price = Price;
-            int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
-            if (curBall < bolas.Length) bolas[curBall] = ball;
-            ShowBigBall(ball);
-            DoAposta(price);
-            ShowJackpot();
-            extraI = sorteadas > Profile.AllBalls + 3 ? extraI + 1 : 0;
-            doClone(ball);
-            foreach (var card in cards.Cards) card?.check(ball);
-            if (price == 0) StartRoutine(removeGratis());
-            curBall++;
-            check_Premio();
-        }
-        if (curBall == LastBall)
-        {
-            txtAposta.Set(LocalizationManager.Get("Aposta"));
-            EndOffer();
-        }
+        int price = Price;
+        int ball = flow.TakeExtra(price);
+        if (curBall < bolas.Length) bolas[curBall] = ball;
+        ShowBigBall(ball);
+        ShowJackpot();
+        extraI = sorteadas > Profile.AllBalls + 3 ? extraI + 1 : 0;
+        doClone(ball);
+        ExtraLanded(ball, price);
         yield return Wait.Seconds(0.5f);
-        comprou = false;
     }
 
     // ---------------------------------------------------------------- the board
 
-    public override void Reset()
+    protected override void OnClearing() => Log("ZiveZavov.Reset");
+
+    protected override void ClearOwnBoard() => bar.Show(false);
+
+    protected override void limpaClones()
     {
-        Log("ZiveZavov.Reset");
-        EndRoundOnEngineIfPlayed();
-        anular = false;
-        bolao.Show(false);
-        curBall = 0;
-        sorteadas = 0;
-        numeros.Shuffle();
-        cards.ResetAll();
-        bar.Show(false);
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        txtAposta.Set(LocalizationManager.Get("Aposta"));
-        ClearOfferAndStake(reopenPlay: true);
-        if (painel_aberto) ClosePanel();
-        HideFreeBallMarkers();
-        limpaClones();
+        base.limpaClones();
+        ContaNine.conta = 0;
     }
 }

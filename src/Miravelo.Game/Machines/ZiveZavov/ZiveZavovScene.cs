@@ -48,7 +48,7 @@ public static class ZiveZavovScene
         var machineObject = new SceneObject("ZiveZavov", canvas);
         machineObject.AddComponent<RectTransform>();
         var machine = machineObject.AddComponent<ZiveZavov>();
-        machine.ballSprites = Enumerable.Range(1, 90).Select(Icons.Ball).ToArray();
+        machine.ballSprites = Enumerable.Range(1, ZiveZavov.Machine.Numbers).Select(Icons.Ball).ToArray();
         machine.sndExtra = MachineSounds.Source(machineObject, "sndExtra", MachineSounds.Extra, 0.5f);
         machine.sndAbreExtra = MachineSounds.Source(machineObject, "sndAbreExtra", MachineSounds.Beep, 0.45f);
         machine.sndPanel = MachineSounds.Source(machineObject, "sndPanel", MachineSounds.Bola, 0.4f);

@@ -49,20 +49,20 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     private static VorevuvRaffleManager NewEngine() => new();
 
     public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, MainBalls, AllBalls, 9,
-        KeepsStoredBet: true, new DrawPace(0.15f, 0.02f, 0.02f, 1f, 0.15f, 0.001f), new CountUpTable(0f), static () => NewRaffleManager());
-
-    public override MachineProfile Profile => Machine;
+        KeepsStoredBet: true, new DrawPace(0.15f, 0.02f, 0.02f, 1f, 0.15f, 0.001f), new CountUpTable(0f), static () => NewRaffleManager(),
+        Cards: 4, Numbers: 90);
 
     protected override string CardName => "cartelaDarod";
 
-    // The engine hears of the prize before it is credited, and the board's clearing re-enables the buttons.
+    // The engine hears of the prize before it is credited.
     protected override bool FinishesBeforeCredit => true;
 
     protected override bool PlayOffWithTheOthers => false;
 
-    protected override void AfterPayment() => Reset();
+    // The board's clearing re-enables the buttons itself.
+    public override void PaymentEnded() { }
 
-    public ZurerOzuvo()
+    public ZurerOzuvo() : base(Machine, RoundRules.Rack)
     {
         auto = new AutoPlay(this, AutoPlay.JogaAutoLabel);
     }
@@ -95,7 +95,6 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     public Text? premioBingoValue, premio3LadosValue, premio2LadosValue, premio1LadoValue;
 
     public SceneObject? bar;
-    public SceneObject? clone;
     public SceneObject? bolasFrame;
     public Text? txtAcumulado;
 
@@ -121,7 +120,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 
     protected override void HideStartMarkers()
     {
-        cartelas = 4;
+        cartelas = cards.Count;
         bar.Show(false);
         HideFreeBallMarkers();
     }
@@ -174,7 +173,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
 
     public override void btTroca()
     {
-        if (sorteadas >= 1 && sorteadas <= 32) return;
+        if (Profile.MidDraw(sorteadas)) return;
         if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
         MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
     }
@@ -185,45 +184,48 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         base.btJoga();
     }
 
+    /// <summary>The stake's title where the offer wrote "Bola Extra".</summary>
+    protected override void ShowStakeCaption() => txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+
     // The panel goes back behind its pillar with the offer.
     protected override void ShowOfferClosed()
     {
         base.ShowOfferClosed();
-        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+        ClosePanel();
+    }
+
+    protected override void ClosePanel()
+    {
         PanelX = pnx;
         painel_aberto = false;
     }
 
     // ---------------------------------------------------------------- play
 
-    /// <summary>Play: pays a pending prize, clears a finished board, or starts a round.</summary>
-    public override void Joga()
+    /// <summary>Short of credits the question opens first, also on a press that then pays a prize.</summary>
+    public override bool InterceptPlay()
     {
-        if (!podeJogar) return;
-        if (Jogou && !pagando) FinishOnEngine();
-        bool shortOfCredits = CurrentCreditos < ValorAposta;
-        if (shortOfCredits && !modoAuto) YesNoScreen.ShowNoFunds();
-        if (!pagando && PayIfPending()) return;
-        if (pagando) return;
-        if (shortOfCredits)
-        {
-            // Short of credits, a finished board still clears: else nothing could ever clear it.
-            if (curBall > AllBalls - 1) Reset();
-            return;
-        }
-        if (!Jogou && !painel_aberto && curBall == 0)
-        {
-            PanelX = pnx;
-            BeginRound(Sorteia());
-            return;
-        }
-        if (curBall > AllBalls - 1) Reset();
+        if (!podeJogar) return true;
+        if (CurrentCreditos < ValorAposta && !modoAuto) YesNoScreen.ShowNoFunds();
+        return false;
     }
 
-    private IEnumerator Sorteia()
+    /// <summary>Asked already; short of credits an idle board stays idle.</summary>
+    public override void ShortOfCredits() { }
+
+    public override bool BoardReady => base.BoardReady && curBall == 0;
+
+    /// <summary>The panel back at its place as the round starts.</summary>
+    public override void RoundStarting()
+    {
+        PanelX = pnx;
+        base.RoundStarting();
+    }
+
+    public override IEnumerator Draw()
     {
         var list = StartDrawOnEngine();
-        bolas = new int[Math.Max(60, list.Count)];
+        bolas = new int[Math.Max(cards.Count * GetCartelaSize(), list.Count)];
         list.CopyTo(bolas);
         ShowDrawStarting();
         bar.Show(false);
@@ -242,15 +244,14 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         bar.Show(true);
         while (curBall < AllBalls)
         {
-            while (AnyCardSound()) yield return Wait.Seconds(0.2f);
+            while (cards.AnySound()) yield return Wait.Seconds(0.2f);
             DrawBall();
             yield return Wait.Seconds(Profile.Pace.LastWait(Turbo));
             sorteadas++;
         }
-        check_Premio();
+        flow.Evaluate();
         ReenableRoundButtons();
         yield return Wait.Seconds(1f);
-        podeJogar = true;
         BingoData.Instance.SetTurbo(false, true);
     }
 
@@ -271,7 +272,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         vez = (vez + 1) % 3;
         if (start == null) return;
         var at = start.Position + new Vector3(CanvasSpace.UnitsPerWorldUnit, 0, 0);
-        var obj = SpawnRollingBall(template, bolasFrame, at, Turbo, TurboMass);
+        var obj = BallSpawner.Rolling(template, bolasFrame, at, Turbo, TurboMass);
         if (obj == null) return;
         obj.LocalScale = new Vector3(0.95f, 0.95f, 1);
         var label = obj.GetComponentInChildren<Text>(true);
@@ -279,28 +280,20 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         var face = obj.GetComponentInChildren<Image>(true);
         if (face != null && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) face.Sprite = Icons.BallFace(n);
         obj.SetActive(true);
-        clone = obj;
     }
 
     // ---------------------------------------------------------------- after the draw and each extra ball
 
-    private void check_Premio()
+    /// <summary>
+    /// Every evaluation that finds the cards asking (not in auto play) shows the offer again: the labels, the panel
+    /// out, "Bola Extra"; the offer after the draw places a free ball on one of extra balls 1 to 8.
+    /// </summary>
+    public override void ShowOffer(bool opening)
     {
-        AtualizaGanho();
-        ShowPendingPrize();
-        if (!cards.OpenCardAsksExtra())
-        {
-            temExtra = false;
-            txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
-            if (premio == 0) txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-            return;
-        }
-        if (modoAuto) return;
         OpenOffer();
         BingoData.Instance.SetTurbo(false, true);
         StartRoutine(abrePainel());
         txtApostaTitle.Set(LocalizationManager.Get("Bola Extra"));
-        // Every offer has a free ball: one of extra balls 1 to 8.
         if (!temGratis && sorteadas == AllBalls) PlaceFreeBall(AllBalls + UniformRandom.Range(0, 8));
     }
 
@@ -316,57 +309,41 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
         painel_aberto = true;
     }
 
-    protected override IEnumerator doExtra()
+    /// <summary>The engine draws the ball, then it is debited, and it rolls into the tray; short of credits a press still counts.</summary>
+    public override IEnumerator Purchase()
     {
-        if (anular) yield break;
         extraPrice();
         if (CurrentCreditos < Price) YesNoScreen.ShowNoFunds();
         if (sorteadas == AllBalls) vez = 0;
         sorteadas++;
-        if (temExtra && curBall + 1 <= LastBall && CurrentCreditos >= Price)
+        if (CurrentCreditos >= Price)
         {
             int price = Price;
-            int ball = raffleManager != null ? raffleManager.RaffleExtra(price) : 0;
+            int ball = flow.TakeExtra(price);
             bolas[curBall] = ball;
-            DoAposta(price);
             ShowJackpot();
             string text = ball.ToString(CultureInfo.InvariantCulture);
             txtSorteado.Set(text);
             doClone(text);
-            foreach (var card in cards.Cards) card?.check(ball);
-            if (price == 0) StartRoutine(removeGratis());
-            curBall++;
-            check_Premio();
-        }
-        if (curBall == LastBall)
-        {
-            EndOffer();
-            txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
+            ExtraLanded(ball, price);
         }
         yield return Wait.Seconds(0.5f);
-        comprou = false;
     }
 
     // ---------------------------------------------------------------- board clear
 
-    public override void Reset()
+    protected override void OnClearing() => Log("ZurerOzuvo.Reset");
+
+    protected override void ShuffleForNextRound()
     {
-        Log("ZurerOzuvo.Reset");
-        anular = false;
-        bolao.Show(false);
-        curBall = 0;
-        sorteadas = 0;
         numeros.Shuffle();
         bolas.Shuffle();
-        cards.ResetAll();
+    }
+
+    protected override void ClearOwnBoard()
+    {
         bar.Show(false);
-        txtPremio.Set(LocalizationManager.Get("Aperte Jogar"));
-        txtApostaTitle.Set(LocalizationManager.Get("Aposta"));
         txtSorteado.Set("");
-        ClearOfferAndStake(reopenPlay: true);
-        if (painel_aberto) PanelX = pnx;
-        HideFreeBallMarkers();
-        limpaClones();
     }
 
     protected override void limpaClones()
