@@ -92,7 +92,8 @@ public class PreferenceUpdateTests : ServiceTest
         }
 
         Assert.True(store.Flush(Wait));
-        Assert.All(disk.Landed, f => Assert.Contains((f["credits"], f["pending"]), new[] { (100, 50), (150, 0) }));
+        // The set-up's two sets were no update, so the writer may have landed the first alone: judge what came after.
+        Assert.All(disk.Landed.Skip(before), f => Assert.Contains((f["credits"], f["pending"]), new[] { (100, 50), (150, 0) }));
         Assert.Equal((150, 0, 2), (disk.Landed[^1]["credits"], disk.Landed[^1]["pending"], disk.Landed[^1]["level"]));
     }
 
