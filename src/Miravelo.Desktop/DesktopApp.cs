@@ -53,6 +53,7 @@ public sealed unsafe class DesktopApp
     public int Run()
     {
         var building = Task.Factory.StartNew(Build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        NativeHeapTrim.Start(TimeSpan.FromMinutes(1));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Only a settings file can change the default; without one the window need not wait for the settings.
         string multisampling = File.Exists(AppSettings.SettingsPath) ? AppSettings.Current.Multisampling : "auto";
