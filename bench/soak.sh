@@ -2,9 +2,10 @@
 # A long session: one machine in auto play for MINUTES, its memory sampled every minute. The Release build starts
 # in the machine's scene on a data directory of its own with a large balance (so auto play never runs short), auto
 # play is switched on with a click (xdotool), and the program prints a sample line each minute (the environment
-# variable MIRAVELO_MEMORY_SAMPLES): resident memory, the managed heap, and the heap still live after the last
-# collection; the script adds the anonymous part of the resident memory from /proc. At the end it prints the table
-# and how much each figure grew from minute WARM (5 by default) to the last.
+# variable MIRAVELO_MEMORY_SAMPLES): resident memory, the managed heap, the heap still live after the last
+# collection and the memory the collector holds committed; the script adds the anonymous part of the resident memory
+# from /proc. At the end it prints the table and how much each figure grew from minute WARM (5 by default) to the
+# last.
 #   xvfb-run -a -s "-screen 0 1280x1024x24" sh bench/soak.sh SCENE [MINUTES]     (30 minutes by default)
 # With PROGRAM=DIR/miravelo.dll it runs another Release build; OUT=FILE keeps the table.
 set -e
@@ -49,8 +50,9 @@ while [ $m -le "$minutes" ]; do
   done
   anon=$(awk '/^RssAnon:/ {printf "%.1f", $2 / 1024}' "/proc/$pid/status")
   sed -n "${m}p" "$work/out" | awk -v m=$m -v anon="$anon" '{for (i = 1; i <= NF; i++) {
-      if ($i == "resident") r = $(i+1); if ($i == "heap") h = $(i+1); if ($i == "collection") l = $(i+1) }
-    printf "%6d %10s %10s %10s %10s\n", m, r, anon, h, l}' >> "$work/rows"
+      if ($i == "resident") r = $(i+1); if ($i == "heap") h = $(i+1); if ($i == "collection") l = $(i+1)
+      if ($i == "committed") c = $(i+1) }
+    printf "%6d %10s %10s %10s %10s %10s\n", m, r, anon, h, l, c}' >> "$work/rows"
   m=$((m + 1))
 done
 kill "$pid"; wait "$pid" 2>/dev/null || true; pid=
@@ -58,8 +60,8 @@ kill "$pid"; wait "$pid" 2>/dev/null || true; pid=
 # Each stake (a round's or an extra ball's) raises the jackpot, with a log line.
 stakes=$(grep -c 'IncreaseAcumulado' "$work/err" || true)
 echo "$scene, $minutes minutes of auto play, $stakes stakes; MB each minute:"
-echo "minute   resident       anon    managed       live"
+echo "minute   resident       anon    managed       live  committed"
 cat "$work/rows"
-awk -v w="$warm" '$1 == w {r0=$2; a0=$3; h0=$4; l0=$5} {r=$2; a=$3; h=$4; l=$5; n=$1}
-  END {if (n > w) printf "from minute %d to %d: resident %+.1f MB, anon %+.1f MB, managed heap %+.1f MB, live %+.1f MB\n", w, n, r-r0, a-a0, h-h0, l-l0}' "$work/rows"
+awk -v w="$warm" '$1 == w {r0=$2; a0=$3; h0=$4; l0=$5; c0=$6} {r=$2; a=$3; h=$4; l=$5; c=$6; n=$1}
+  END {if (n > w) printf "from minute %d to %d: resident %+.1f MB, anon %+.1f MB, managed heap %+.1f MB, live %+.1f MB, committed %+.1f MB\n", w, n, r-r0, a-a0, h-h0, l-l0, c-c0}' "$work/rows"
 [ -z "$OUT" ] || cp "$work/rows" "$OUT"

@@ -27,7 +27,7 @@ public static class MemorySamples
         }, null, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(seconds));
     }
 
-    /// <summary>"memory at T s: resident R MB, managed heap H MB (live after the last collection L MB), ..."</summary>
+    /// <summary>"memory at T s: resident R MB, managed heap H MB (live after the last collection L MB, committed C MB), ..."</summary>
     public static string Line(double seconds)
     {
         using var self = Process.GetCurrentProcess();
@@ -35,7 +35,7 @@ public static class MemorySamples
         const double MB = 1024.0 * 1024.0;
         return string.Create(CultureInfo.InvariantCulture,
             $"memory at {seconds:F0} s: resident {self.WorkingSet64 / MB:F1} MB, managed heap {GC.GetTotalMemory(false) / MB:F1} MB " +
-            $"(live after the last collection {(info.HeapSizeBytes - info.FragmentedBytes) / MB:F1} MB), " +
+            $"(live after the last collection {(info.HeapSizeBytes - info.FragmentedBytes) / MB:F1} MB, committed {info.TotalCommittedBytes / MB:F1} MB), " +
             $"allocated {GC.GetTotalAllocatedBytes() / MB:F0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     }
 }
