@@ -33,7 +33,7 @@ public sealed unsafe class DesktopApp
     private readonly FontLocator _fontLocator;
     private bool _multisampling;
     private long _sceneStarted;
-    private Task<IGameHost>? _creating;
+    private IGameHost? _made;
     private IAudioOutput? _audio;
     private readonly TaskCompletionSource<FontSet?> _fontsFound = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -53,6 +53,7 @@ public sealed unsafe class DesktopApp
     public int Run()
     {
         var building = Task.Factory.StartNew(Build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        NativeHeapTrim.Start(TimeSpan.FromMinutes(1));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Only a settings file can change the default; without one the window need not wait for the settings.
         string multisampling = File.Exists(AppSettings.SettingsPath) ? AppSettings.Current.Multisampling : "auto";
@@ -121,7 +122,7 @@ public sealed unsafe class DesktopApp
             // Whatever happened above, the host built beside the window is disposed on this thread.
             if (host is null && building.Exception is null) (fonts, host, _) = building.GetAwaiter().GetResult();
             // A host that failed to build may still have opened the player's data: it is closed below all the same.
-            if (host is null && _creating is { IsCompletedSuccessfully: true } made) host = made.Result;
+            host ??= _made;
             MainThread.Claim();
             (host as IDisposable)?.Dispose();
             HostFactory.Shutdown();
@@ -166,18 +167,22 @@ public sealed unsafe class DesktopApp
         // The interface sounds are synthesized on first use, which is often the first popup's fade (run on the
         // sound service), in the first frames: made here on a spare core, they are ready by then.
         _ = Task.Run(SoundTemplates.MakeClips);
-        _creating = Task.Run(() => HostFactory.Create(_options));
-        var faces = Program.LocateFonts(_options.Font, _fontLocator, HostFactory.StartupFilesDirectory(_options));
-        Startup.Mark("fonts found (beside the window)");
-        if (faces is null) return (null, null, false);
-        var set = new FontSet(faces);
-        set.StartRasterizing();
-        TextMeasure.Current = set;
-        _fontsFound.TrySetResult(set);
-        _audio = RaylibAudioOutput.Open(PlatformLog.Write);
-        AudioOutput.Current = _audio;
-        var h = _creating.GetAwaiter().GetResult();
+        var fontsAndAudio = Task.Run(FindFontsAndOpenAudio);
+        // The host is made on this thread, which it claims as the game's main thread, because this thread builds
+        // and warms up the scene until the window's thread takes the game over. Made on a pool thread, the host
+        // left that thread counting as the main thread, and whatever ran on it next (a store callback's log line)
+        // could add objects to the scene while this thread walked it.
+        IGameHost h;
+        try { h = _made = HostFactory.Create(_options); }
+        catch
+        {
+            // Nothing may still be opening the fonts or the audio while the program closes down after this.
+            ((IAsyncResult)fontsAndAudio).AsyncWaitHandle.WaitOne();
+            throw;
+        }
         Startup.Mark("host set-up (beside the window)");
+        var set = fontsAndAudio.GetAwaiter().GetResult();
+        if (set is null) return (null, h, false);
         string first = HostFactory.StartScene(_options);
         if (!HostFactory.HasScene(h, first)) return (set, h, false);
         h.Start(first);
@@ -185,6 +190,21 @@ public sealed unsafe class DesktopApp
         WarmUp(h);
         Startup.Mark("warm-up (beside the window)");
         return (set, h, true);
+    }
+
+    /// <summary>The fonts (their rasterisation started, the main thread told) and then the audio device; null without fonts.</summary>
+    private FontSet? FindFontsAndOpenAudio()
+    {
+        var faces = Program.LocateFonts(_options.Font, _fontLocator, HostFactory.StartupFilesDirectory(_options));
+        Startup.Mark("fonts found (beside the window)");
+        if (faces is null) return null;
+        var set = new FontSet(faces);
+        set.StartRasterizing();
+        TextMeasure.Current = set;
+        _fontsFound.TrySetResult(set);
+        _audio = RaylibAudioOutput.Open(PlatformLog.Write);
+        AudioOutput.Current = _audio;
+        return set;
     }
 
     /// <summary>

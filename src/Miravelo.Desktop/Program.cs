@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Diagnostics.StartupTimeline.Current.Mark("runtime, before Main");
+        Diagnostics.MemorySamples.StartIfAsked(Environment.GetEnvironmentVariable, static () => Console.Out);
         // The console is set up only when there is something to print: setting it up costs more than the rest of
         // what the main thread does before the window.
         var fonts = FontLocator.ForSystem(PlatformLog.Write);

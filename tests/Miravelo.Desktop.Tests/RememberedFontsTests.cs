@@ -34,6 +34,31 @@ public sealed class RememberedFontsTests : IDisposable
 
     private string Record => Path.Combine(_dir, RememberedFonts.FileName);
 
+    /// <summary>A record naming these files with their size and time as they are now, as if fontconfig had named them.</summary>
+    private void Remember(string regular, string bold) =>
+        File.WriteAllLines(Record, new[] { regular, bold }.Select(p =>
+            $"{new FileInfo(p).Length}\t{File.GetLastWriteTimeUtc(p).Ticks}\t{p}"));
+
+    private string Fifo()
+    {
+        string path = Path.Combine(_dir, "pipe.ttf");
+        if (!File.Exists(path))
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        return path;
+    }
+
+    /// <summary>A sparse file just past the largest size a font is read at (it takes no disk space).</summary>
+    private string Huge()
+    {
+        string path = Path.Combine(_dir, "huge.ttf");
+        using (var f = File.Create(path)) f.SetLength(Miravelo.Desktop.Text.FontFile.MaxBytes + 1);
+        return path;
+    }
+
     [Fact]
     public void A_normal_start_asks_fontconfig_nothing_and_a_changed_or_damaged_record_asks_again()
     {
@@ -55,6 +80,11 @@ public sealed class RememberedFontsTests : IDisposable
             (() => File.WriteAllBytes(bold, FakeFont.Complete(80)), "gone or changed"),
             (() => File.WriteAllText(Record, "garbage\n"), "is not a record"),
             (() => File.WriteAllLines(Record, new[] { "1\t2\t/nowhere/Regular.ttf", "1\t2\t/nowhere/Bold.ttf" }), "gone or changed"),
+            // Files that are no regular font file, recorded as they are: reading one would never end (a device), wait
+            // for a writer (a pipe) or fill the memory, so they are not read at all.
+            (() => Remember("/dev/zero", bold), "/dev/zero is not a regular font file"),
+            (() => Remember(regular, Fifo()), "pipe.ttf is not a regular font file"),
+            (() => Remember(Huge(), bold), "too large for a font"),
         };
         foreach (var (damage, logged) in damages)
         {
@@ -90,5 +120,23 @@ public sealed class RememberedFontsTests : IDisposable
         Assert.Equal(other, faces!.Regular.Path);
         Assert.True(_fcRuns > 0);
         Assert.Contains(_log, l => l.Contains("unusable"));
+    }
+
+    [Fact]
+    public void The_system_reader_opens_only_files_of_a_fonts_size()
+    {
+        string font = FontFile("Regular.ttf", FakeFont.Complete());
+        Assert.Equal(File.ReadAllBytes(font), Miravelo.Desktop.Text.FontFile.Read(font));
+        string link = Path.Combine(_dir, "link.ttf");
+        File.CreateSymbolicLink(link, font);
+        Assert.Equal(File.ReadAllBytes(font), Miravelo.Desktop.Text.FontFile.Read(link));
+
+        foreach (string path in new[] { "/dev/zero", Fifo(), Huge(), _dir, Path.Combine(_dir, "missing.ttf") })
+            Assert.Null(Miravelo.Desktop.Text.FontFile.Read(path));
+
+        // A configured font that is a device falls back to fontconfig's, with a log line.
+        var locator = new FontLocator(_ => font, Miravelo.Desktop.Text.FontFile.Read, _log.Add);
+        Assert.Equal(font, locator.Locate("/dev/zero")!.Regular.Path);
+        Assert.Contains(_log, l => l.Contains("/dev/zero"));
     }
 }

@@ -7,9 +7,10 @@ using Miravelo.Runtime.Hosting;
 namespace Miravelo.Desktop.Hosting;
 
 /// <summary>
-/// The one place that decides what the window runs. The program calls <see cref="Create"/> once, after the window,
-/// fonts and audio are up (so the text measurer and the audio output are installed), then
-/// <c>host.Start(StartScene(options))</c>; it disposes the host at exit when the host is disposable.
+/// The one place that decides what the window runs. The program calls <see cref="Create"/> once, then
+/// <c>host.Start(StartScene(options))</c> on the same thread (the host claims the thread that makes it as the game's
+/// main thread), once the text measurer and the audio output are installed; it disposes the host at exit when the
+/// host is disposable.
 /// The dev scenes ("DevShowcase", "DevProbe") stay reachable through <c>--scene</c> whatever the default host is;
 /// the window tests use "DevProbe".
 /// </summary>

@@ -143,15 +143,5 @@ public sealed class FontLocator
         }
     }
 
-    private static byte[]? ReadFile(string path)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
-    }
+    private static byte[]? ReadFile(string path) => FontFile.Read(path);
 }

@@ -5,7 +5,8 @@ namespace Miravelo.Desktop.Text;
 /// <summary>
 /// The system's faces as fontconfig found them last time, kept in the data directory so that a normal start runs no
 /// fc-match (two process starts). A line per face: its path, size and last write time; a file that is gone or
-/// changed, or a record that cannot be read, sends the search back to fontconfig with a log line, and its answer is
+/// changed or is not a regular file of a font's size (a device, a pipe), or a record that cannot be read, sends the
+/// search back to fontconfig with a log line, and its answer is
 /// remembered again. A change in fontconfig's own configuration is not seen while the remembered files stay as
 /// they were; deleting the record makes the next start ask again.
 /// </summary>
@@ -55,6 +56,12 @@ public static class RememberedFonts
             if (Stamp(face.Path) != (face.Size, face.Written))
             {
                 log($"Fonts: the remembered font {face.Path} is gone or changed; asking fontconfig");
+                return null;
+            }
+            // The reader is given only files it can read to the end: not a device, a pipe or a huge file.
+            if (!FontFile.IsReadable(face.Path, out string? problem))
+            {
+                log($"Fonts: the remembered font {face.Path} is not a regular font file ({problem}); asking fontconfig");
                 return null;
             }
         }
