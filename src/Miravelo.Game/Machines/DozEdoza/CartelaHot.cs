@@ -154,9 +154,4 @@ public sealed class CartelaHot : CartelaLinha
         SetActive(setas, 1, piscando_l2);
         SetActive(setas, 2, piscando_l3);
     }
-
-    private static void SetActive(SceneObject?[] objects, int index, bool on)
-    {
-        if (index < objects.Length && objects[index] != null && objects[index]!.ActiveSelf != on) objects[index]!.SetActive(on);
-    }
 }

@@ -91,9 +91,4 @@ public sealed class CartelaTurbo : CartelaLinha
         }
         Clock.TimeScale = 1f;
     }
-
-    private static void SetActive(SceneObject?[] objects, int index, bool on)
-    {
-        if (index < objects.Length && objects[index] != null && objects[index]!.ActiveSelf != on) objects[index]!.SetActive(on);
-    }
 }
