@@ -95,8 +95,8 @@ public abstract class CartelaDeLinhas : CartelaBingo, IBankCard
         return -1;
     }
 
-    /// <summary>Every cell is marked.</summary>
-    protected bool AllMarked => Array.TrueForAll(curPatern, static m => m);
+    /// <summary>Every cell is marked: the marks are the full pattern.</summary>
+    protected bool AllMarked => curPatern.AsSpan().SequenceEqual(fullPatern);
 
     /// <summary>How many of the three rows are made.</summary>
     protected int MadeCount => (fez_linha1 ? 1 : 0) + (fez_linha2 ? 1 : 0) + (fez_linha3 ? 1 : 0);

@@ -65,7 +65,6 @@ public abstract class CartelaLinha : CartelaDeLinhas
     public bool fez_canto;
     public bool piscando_canto;
     public bool notificoucanto;
-    public bool notificou4, notTrip, notBingo;
 
     /// <summary>One ball away; corners; row; full card; jackpot.</summary>
     public AudioSource? sndPisca, sndCanto, sndLinha, sndBingo, sndAcumulado;
@@ -156,7 +155,7 @@ public abstract class CartelaLinha : CartelaDeLinhas
         saiExtra = false;
         piscando_l1 = piscando_l2 = piscando_l3 = piscando_canto = false;
         notificoucanto = notificou1 = notificou2 = notificou3 = false;
-        notificou4 = notDupla1 = notDupla2 = notDupla3 = notTrip = notBingo = false;
+        notDupla1 = notDupla2 = notDupla3 = false;
         ResetSharedFlags();
         fez_linha1 = fez_linha2 = fez_linha3 = fez_cheia = fez_canto = false;
         foreach (var linha in linhas)
