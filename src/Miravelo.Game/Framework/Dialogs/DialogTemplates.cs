@@ -1,8 +1,6 @@
 using System.Numerics;
 using Miravelo.Game.Framework.Look;
-using Miravelo.Game.Framework.Screens;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Framework.Dialogs;

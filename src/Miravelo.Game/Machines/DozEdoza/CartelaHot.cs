@@ -3,7 +3,6 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Routines;
-using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.DozEdoza;
 

@@ -1,8 +1,5 @@
 using System.Globalization;
-using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Machines.Core;
-using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;

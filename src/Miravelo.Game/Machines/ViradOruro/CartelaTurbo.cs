@@ -1,6 +1,5 @@
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
-using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Timing;
 

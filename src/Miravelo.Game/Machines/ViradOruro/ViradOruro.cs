@@ -4,12 +4,10 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Machines.Kit;
-using Miravelo.Game.Machines.Shared;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
-using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Routines;
 
 namespace Miravelo.Game.Machines.ViradOruro;

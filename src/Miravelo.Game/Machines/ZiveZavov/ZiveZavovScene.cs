@@ -5,9 +5,7 @@ using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
-using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Scenes;
-using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.ZiveZavov;
 
