@@ -9,8 +9,8 @@ namespace Miravelo.Game.Machines.Kit;
 public static class EngineSeam
 {
     /// <summary>
-    /// The factory of a new <typeparamref name="TEngine"/>; registers, as <paramref name="machine"/>'s static reset,
-    /// handing it to <paramref name="put"/> again.
+    /// The factory of a new <typeparamref name="TEngine"/>, registered as <paramref name="machine"/>'s static reset:
+    /// every new host hands it to <paramref name="put"/> again.
     /// </summary>
     public static Func<TEngine> Default<TEngine>(Type machine, Action<Func<TEngine>> put) where TEngine : RaffleManager, new()
     {

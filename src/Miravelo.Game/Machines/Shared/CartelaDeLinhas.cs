@@ -98,7 +98,7 @@ public abstract class CartelaDeLinhas : CartelaBingo, IBankCard
     /// <summary>Every cell is marked: the marks are the full pattern.</summary>
     protected bool AllMarked => curPatern.AsSpan().SequenceEqual(fullPatern);
 
-    /// <summary>How many of the three rows are made.</summary>
+    /// <summary>How many of the three lines are complete.</summary>
     protected int MadeCount => (fez_linha1 ? 1 : 0) + (fez_linha2 ? 1 : 0) + (fez_linha3 ? 1 : 0);
 
     /// <summary>
