@@ -113,8 +113,7 @@ public static class MenuScene
     {
         var panel = TopPanel(content, "Credits", 576, 480);
         var left = new Vector2(0f, 0.5f);
-        menu.coinImage = LookKit.Icon(panel, "Coin", Icons.Coin, new Vector2(84, 84), new Vector2(14, 0), left);
-        menu.coinImage.Owner.Rect!.Pivot = left;
+        LookKit.Icon(panel, "Coin", Icons.Coin, new Vector2(84, 84), new Vector2(14, 0), left).Owner.Rect!.Pivot = left;
         var amountBack = LookKit.Box(panel, "CreditsBack", new Vector2(270, 76), new Vector2(108, 0), left);
         amountBack.Rect!.Pivot = left;
         var back = amountBack.AddComponent<RoundedBox>();

@@ -52,9 +52,6 @@ public sealed class MenuScreen : SceneScreen<MenuScreen>, IMenuScreen
     public Button? buttonConfig;
     public Button? buttonBuy;
 
-    /// <summary>Read by nothing.</summary>
-    public Image? coinImage;
-
     /// <summary>The progress pictures, from empty to almost full.</summary>
     public List<Sprite> levelProgressSprites = new();
 

@@ -105,7 +105,10 @@ public abstract partial class RaffleManager
 
     // ---- cards and number moves ----
 
-    /// <summary>Takes the four cards' number lists (the machine's own objects) and counts their distinct numbers.</summary>
+    /// <summary>
+    /// Takes the number lists of every card the machine deals (as many as its profile sets, open or closed; the
+    /// machine's own objects) and counts their distinct numbers.
+    /// </summary>
     public void SetCards(List<List<int>> cards)
     {
         MaterializeRaffledPrizes();

@@ -145,7 +145,7 @@ public abstract partial class RaffleManager
     public bool Playing => playing;
 
     /// <summary>
-    /// Whether the machine would pay the jackpot now (all four cards open and, on most machines, a bet above 2).
+    /// Whether the machine would pay the jackpot now (every card of the machine open and, on most machines, a bet above 2).
     /// The accumulated prize is placed only while it is set.
     /// </summary>
     public bool AccumulatedActive

@@ -221,6 +221,34 @@ public sealed class MoverAndBlinkerTests : ScreenTest
         Assert.Equal(InfoTurbo.Red, info.Color);
     }
 
+    public static TheoryData<string, float, bool> FreeBallTexts() => new()
+    {
+        // the blinker, its period, whether it shows the text before its first tick
+        { nameof(PiscaGratisNine), 0.5f, false },
+        { nameof(BlinkExtraGratisText), 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreeBallTexts))]
+    public void A_free_ball_text_blinks_from_2_s_at_its_own_period(string kind, float period, bool shownAtStart)
+    {
+        StartEmpty();
+        var text = Label("gratis", "");
+        text.Owner.AddComponent(typeof(PiscaGratis).Assembly.GetTypes().Single(t => t.Name == kind));
+        string free = LocalizationManager.Get("Bola Extra Grátis!");
+        Host.StepFrame();
+        Assert.Equal(shownAtStart ? free : "", text.Content);
+
+        Host.Step(2.05f); // the first tick blanks it
+        Assert.Equal("", text.Content);
+        Host.Step(period - 0.1f);
+        Assert.Equal("", text.Content);
+        Host.Step(0.1f);
+        Assert.Equal(free, text.Content);
+        Host.Step(period);
+        Assert.Equal("", text.Content);
+    }
+
     [Fact]
     public void The_offers_yes_and_no_swap_red_and_green_every_second_while_the_offer_shows()
     {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Miravelo.Game.Framework.Look;
-using Miravelo.Game.Framework.Screens;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Framework.Dialogs;
@@ -61,12 +59,9 @@ public static class DialogTemplates
 
         var closeButton = LookKit.CloseButton(panel);
 
-        var corner = LookKit.Box(panel, "CornerRightBottom", new Vector2(1, 1), Vector2.Zero, new Vector2(1f, 0f));
-
         var screen = root.AddComponent<YesNoScreen>();
         screen.screen = frame.Content;
         screen.middle = middle.Rect;
-        screen.CornerRightBottom = corner.Rect;
         screen.title = frame.Title;
         screen.description = text;
         screen.bannerCaption = caption;

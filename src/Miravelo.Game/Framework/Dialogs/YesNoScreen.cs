@@ -28,9 +28,6 @@ public sealed class YesNoScreen : PrefabScreen<YesNoScreen>
     /// <summary>The dialog's body, where the banner goes.</summary>
     public RectTransform? middle;
 
-    /// <summary>The panel's lower-right corner (kept for layouts; nothing reads it).</summary>
-    public RectTransform? CornerRightBottom;
-
     public Text? title;
     public Text? description;
 

@@ -74,46 +74,24 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }
 
-    public void OnClickMenu()
-    {
-        SoundManager.PlayClick();
-        var machine = Bingo.instance;
-        if (machine != null) machine.btMenu();
-    }
+    public void OnClickMenu() => Press(static m => m.btMenu());
 
-    public void OnClickNumera()
-    {
-        SoundManager.PlayClick();
-        var machine = Bingo.instance;
-        if (machine != null) machine.btTroca();
-    }
+    public void OnClickNumera() => Press(static m => m.btTroca());
 
-    public void OnClickAposta()
-    {
-        SoundManager.PlayClick();
-        var machine = Bingo.instance;
-        if (machine != null) machine.btAposta();
-    }
+    public void OnClickAposta() => Press(static m => m.btAposta());
 
-    public void OnClickTurbo()
-    {
-        SoundManager.PlayClick();
-        var machine = Bingo.instance;
-        if (machine != null) machine.btTurbo();
-    }
+    public void OnClickTurbo() => Press(static m => m.btTurbo());
 
-    public void OnClickAuto()
-    {
-        SoundManager.PlayClick();
-        var machine = Bingo.instance;
-        if (machine != null) machine.btAuto();
-    }
+    public void OnClickAuto() => Press(static m => m.btAuto());
 
-    public void OnClickPlay()
+    public void OnClickPlay() => Press(static m => m.btJoga());
+
+    /// <summary>A button's click: its sound, then the running machine's handler.</summary>
+    private static void Press(Action<Bingo> handler)
     {
         SoundManager.PlayClick();
         var machine = Bingo.instance;
-        if (machine != null) machine.btJoga();
+        if (machine != null) handler(machine);
     }
 
     // ---------------------------------------------------------------- the bar's look
@@ -128,13 +106,10 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
     public static ButtonHUD Build(SceneObject canvas, out SceneObject info)
     {
         var bar = new SceneObject("ButtonHUD", canvas);
-        LookKit.Place(bar, new Vector2(0, Height), Vector2.Zero, new Vector2(0.5f, 0f));
-        var rect = bar.Rect!;
-        rect.AnchorMin = new Vector2(0, 0);
+        // Along the whole bottom edge: anchored on both bottom corners.
+        var rect = LookKit.Place(bar, new Vector2(0, Height), Vector2.Zero, new Vector2(0.5f, 0f));
+        rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, 0);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(0, Height);
-        rect.AnchoredPosition = Vector2.Zero;
         var strip = bar.AddComponent<GradientBox>();
         strip.Top = Palette.Panel;
         strip.Bottom = Palette.Shade(Palette.Panel, -0.4f);

@@ -272,13 +272,7 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         var root = LookKit.Fill(canvas, "TopHUD");
         var hud = root.AddComponent<TopHUD>();
 
-        var content = new SceneObject("Content", root);
-        var rect = content.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.5f, 1f);
-        rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(1240, BarHeight);
-        rect.AnchoredPosition = Vector2.Zero;
+        var content = LookKit.Box(root, "Content", new Vector2(1240, BarHeight), Vector2.Zero, new Vector2(0.5f, 1f));
         var face = content.AddComponent<RoundedBox>();
         face.Color = Palette.Panel;
         face.CornerRadius = 18;
@@ -290,10 +284,7 @@ public sealed class TopHUD : Singleton<TopHUD>, ITopBar
         var left = new Vector2(0f, 0.5f);
         LookKit.Icon(content, "coin", Icons.Coin, new Vector2(60, 60), new Vector2(24, 0), left);
         var creditsBox = LookKit.Box(content, "credits", new Vector2(320, 64), new Vector2(96, 0), left);
-        var creditsBack = creditsBox.AddComponent<RoundedBox>();
-        creditsBack.Color = Palette.Shade(Palette.Panel, -0.45f);
-        creditsBack.CornerRadius = 32;
-        creditsBack.RaycastTarget = false;
+        LookKit.Backing(creditsBox, Palette.Shade(Palette.Panel, -0.45f), 32);
         hud.creditsText = LookKit.Label(creditsBox, "creditsText", "0", TextSize.Title, new Vector2(300, 60), Vector2.Zero, Palette.Gold, bold: true);
 
         // Level: a star with the number, the progress picture and its percentage.

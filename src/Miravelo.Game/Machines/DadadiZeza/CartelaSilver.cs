@@ -89,10 +89,8 @@ public sealed class CtlSilver : Component
 /// </summary>
 public sealed class CartelaSilver : CartelaTresLinhas
 {
-    public const int EstadoNormal = 0;
-    public const int EstadoMarcado = 1;
-    public const int EstadoFeito = 2;
-    public const int EstadoPos = 255;
+    /// <summary>The missing cell of a line one mark short.</summary>
+    public const int EstadoPos = EstadoFalta;
 
     public const string BlinkNormal = "silverNormal";
     public const string BlinkAmarelo = "amarelo";

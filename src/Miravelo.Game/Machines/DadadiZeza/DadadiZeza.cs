@@ -4,9 +4,7 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
-using Miravelo.Game.Machines.Shared;
 using Miravelo.Game.Machines.ZiveZavov;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
@@ -29,11 +27,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     public const string SceneName = "DadadiZeza";
 
     /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
-    public static Func<ZiveZavovRaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    private static ZiveZavovRaffleManager NewEngine() => new();
-
-    static DadadiZeza() => MachineStatics.Register(typeof(DadadiZeza), static () => NewRaffleManager = NewEngine);
+    public static Func<ZiveZavovRaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<ZiveZavovRaffleManager>(typeof(DadadiZeza), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, 31, 33, 8,
         KeepsStoredBet: true, new DrawPace(0.15f, 0.03f, 0.03f, 0.1f, 0.15f, 0.03f), new CountUpTable(0f), static () => NewRaffleManager(),

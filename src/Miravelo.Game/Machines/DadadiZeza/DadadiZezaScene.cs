@@ -38,17 +38,11 @@ public static class DadadiZezaScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("DadadiZeza", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<DadadiZeza>();
-        machine.sndExtra = MachineSounds.Source(machineObject, "sndExtra", MachineSounds.Extra, 0.5f);
-        machine.sndAbreExtra = MachineSounds.Source(machineObject, "sndAbreExtra", MachineSounds.Beep, 0.45f);
-        machine.sndCartela = MachineSounds.Source(machineObject, "sndCartela", MachineSounds.Bola, 0.35f);
-        machine.sndIniPg = MachineSounds.Source(machineObject, "sndIniPg", MachineSounds.Linha, 0.45f);
+        var machine = MachineLayout.MachineCanvas<DadadiZeza>("DadadiZeza", out var canvas);
+        machine.sndExtra = MachineSounds.Source(machine.Owner, "sndExtra", MachineSounds.Extra, 0.5f);
+        machine.sndAbreExtra = MachineSounds.Source(machine.Owner, "sndAbreExtra", MachineSounds.Beep, 0.45f);
+        machine.sndCartela = MachineSounds.Source(machine.Owner, "sndCartela", MachineSounds.Bola, 0.35f);
+        machine.sndIniPg = MachineSounds.Source(machine.Owner, "sndIniPg", MachineSounds.Linha, 0.45f);
 
         BuildPrizeTable(canvas, machine);
         BuildCentre(canvas, machine);
@@ -70,8 +64,7 @@ public static class DadadiZezaScene
 
     private static void BuildPrizeTable(SceneObject canvas, DadadiZeza machine)
     {
-        var panel = LookKit.Panel(canvas, "Premios", new Vector2(470, 530), new Vector2(32, 482), Vector2.Zero).Owner;
-        panel.Rect!.Pivot = Vector2.Zero;
+        var panel = MachineLayout.SidePanel(canvas, "Premios", right: false);
         var (amount, cover) = MachineLayout.JackpotBox(panel, LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"));
         amount.Color = Palette.GoldHighlight;
         machine.txtAcumuladoValue = amount;
@@ -117,10 +110,7 @@ public static class DadadiZezaScene
         VerticalGroove(centre, "coluna1", Column1X, columnEnd - 30, ColumnTopY + 30);
         VerticalGroove(centre, "coluna2", Column2X, columnEnd - 30, ColumnTopY + 30);
         var spot = MachineLayout.AtWorld(centre, "vaga33", new Vector2(BallSize + 14), Ball33);
-        var ring = spot.AddComponent<Disc>();
-        ring.Color = Palette.Shade(Palette.Panel, -0.55f);
-        ring.RimColor = Palette.Gold;
-        ring.RaycastTarget = false;
+        MachineLayout.DiscBacking(spot, Palette.Shade(Palette.Panel, -0.55f), Palette.Gold);
         LookKit.Label(centre, "bola33", LocalizationManager.Get("BOLA 33"), TextSize.Small, new Vector2(120, 28), Vector2.Zero, Palette.Gold, bold: true)
             .Owner.Position = new Vector3(Ball33.X + 90, Ball33.Y, 0);
 
@@ -187,18 +177,14 @@ public static class DadadiZezaScene
     /// <summary>The right panel; returns the layer of the crosses over unbought slots.</summary>
     private static SceneObject BuildRightPanel(SceneObject canvas, DadadiZeza machine)
     {
-        var panel = LookKit.Panel(canvas, "Direita", new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner;
-        panel.Rect!.Pivot = new Vector2(1f, 0f);
+        var panel = MachineLayout.SidePanel(canvas, "Direita", right: true);
 
         var status = LookKit.Box(panel, "Status", new Vector2(438, 80), new Vector2(0, -16), new Vector2(0.5f, 1f));
         LookKit.Backing(status, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Prize, 2);
         machine.txtPremio = LookKit.Label(status, "txtPremio", LocalizationManager.Get("Aperte Jogar"), TextSize.Label, new Vector2(420, 70), Vector2.Zero, Palette.GoldHighlight, bold: true);
 
         var big = MachineLayout.AtWorld(panel, "bolao", new Vector2(150), new Vector2(SlotsX - 120, 830));
-        var halo = big.AddComponent<Disc>();
-        halo.Color = Accent.WithAlpha(0.3f);
-        halo.RimColor = Accent.WithAlpha(0f);
-        halo.RaycastTarget = false;
+        MachineLayout.DiscBacking(big, Accent.WithAlpha(0.3f), Accent.WithAlpha(0f));
         MachineLayout.BallLook(MachineLayout.AtWorld(big, "bola", new Vector2(130), new Vector2(SlotsX - 120, 830)));
         big.SetActive(false);
         machine.bolao = big;

@@ -24,16 +24,7 @@ public sealed class MyPathSilver : MyPath
 
     protected override void OnUpdate()
     {
-        if (anim != null)
-        {
-            anim.State = cor;
-            if (!iniciou && myPath.Length > 0)
-            {
-                iniciou = true;
-                curPath = 0;
-                pos = myPath[0];
-            }
-        }
+        StartWhenShown();
         if (PastEnd()) return;
         Spin();
         if (!MoveTowardsWaypoint()) Arrive();

@@ -3,7 +3,6 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Routines;
-using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.DozEdoza;
 
@@ -153,10 +152,5 @@ public sealed class CartelaHot : CartelaLinha
         SetActive(setas, 0, piscando_l1);
         SetActive(setas, 1, piscando_l2);
         SetActive(setas, 2, piscando_l3);
-    }
-
-    private static void SetActive(SceneObject?[] objects, int index, bool on)
-    {
-        if (index < objects.Length && objects[index] != null && objects[index]!.ActiveSelf != on) objects[index]!.SetActive(on);
     }
 }

@@ -29,11 +29,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     public const int MaxExtras = 9;
 
     /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
-    public static Func<DozEdozaRaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    private static DozEdozaRaffleManager NewEngine() => new();
-
-    static DozEdoza() => MachineStatics.Register(typeof(DozEdoza), static () => NewRaffleManager = NewEngine);
+    public static Func<DozEdozaRaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<DozEdozaRaffleManager>(typeof(DozEdoza), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 }, MainBalls, AllBalls, MaxExtras,
         KeepsStoredBet: false, new DrawPace(0.15f, 0.09f, 0.04f, 0f, 0.1f, 0.08f), new CountUpTable(0.01f, (10000, 1000), (1000, 100), (100, 10)),

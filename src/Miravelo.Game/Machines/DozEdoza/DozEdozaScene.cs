@@ -96,10 +96,7 @@ public static class DozEdozaScene
         for (int i = 0; i < spotX.Length; i++)
         {
             var spot = MachineLayout.AtWorld(centre, "vaga" + (29 + i), new Vector2(BallSize + 12), new Vector2(spotX[i], SpotsRow));
-            var ring = spot.AddComponent<Disc>();
-            ring.Color = Palette.Shade(Palette.Panel, -0.55f);
-            ring.RimColor = i == 1 ? Palette.Gold : Palette.PanelBorder;
-            ring.RaycastTarget = false;
+            MachineLayout.DiscBacking(spot, Palette.Shade(Palette.Panel, -0.55f), i == 1 ? Palette.Gold : Palette.PanelBorder);
             LookKit.Label(spot, "n", (29 + i).ToString(CultureInfo.InvariantCulture), TextSize.Small, new Vector2(60, 26), new Vector2(0, -44), i == 1 ? Palette.Gold : Palette.TextDim, bold: true);
         }
         var upTo30 = MachineLayout.AtWorld(centre, "ate30", new Vector2(420, 30), new Vector2(960, SpotsRow - 80));
@@ -178,11 +175,7 @@ public static class DozEdozaScene
 
         // The offer: the price and a yes/no pair that blinks.
         var frame = LookKit.Box(panel, "frameExtra", new Vector2(438, 212), new Vector2(0, 16), new Vector2(0.5f, 0f));
-        var frameBack = frame.AddComponent<RoundedBox>();
-        frameBack.Color = Palette.Shade(Palette.Alert, -0.55f);
-        frameBack.CornerRadius = 18;
-        frameBack.OutlineColor = Palette.Alert;
-        frameBack.OutlineWidth = 3;
+        MachineLayout.OfferFace(frame);
         LookKit.Label(frame, "caption", LocalizationManager.Get("BOLA EXTRA"), TextSize.Label, new Vector2(400, 44), new Vector2(0, -10), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
         LookKit.Icon(frame, "moeda", Icons.Coin, new Vector2(48, 48), new Vector2(-120, 24));
         machine.txte_price = LookKit.Label(frame, "txte_price", "", TextSize.Title, new Vector2(260, 60), new Vector2(30, 24), Palette.Gold, bold: true);

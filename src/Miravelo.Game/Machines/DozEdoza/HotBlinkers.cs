@@ -8,45 +8,13 @@ using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.DozEdoza;
 
-/// <summary>DozEdoza's full-card label: white and blinking while a card made it, yellow otherwise.</summary>
-public sealed class PiscaBingoHot : PiscaPremio
-{
-    protected override bool Flag => VarColorHot.piscabingo;
-    protected override Color? BlinkColor => White;
-    protected override Color? SteadyColor => Yellow;
-}
-
-/// <summary>DozEdoza's two-row label.</summary>
-public sealed class HotPiscaDupla : PiscaPremio
-{
-    protected override bool Flag => VarColorHot.piscadupla;
-    protected override Color? BlinkColor => White;
-    protected override Color? SteadyColor => Yellow;
-}
-
-/// <summary>DozEdoza's one-row label.</summary>
-public sealed class HotPiscaLinha : PiscaPremio
-{
-    protected override bool Flag => VarColorHot.piscalinha;
-    protected override Color? BlinkColor => White;
-    protected override Color? SteadyColor => Yellow;
-}
-
-/// <summary>DozEdoza's corners label.</summary>
-public sealed class PiscaCantoHot : PiscaPremio
-{
-    protected override bool Flag => VarColorHot.piscacanto;
-    protected override Color? BlinkColor => White;
-    protected override Color? SteadyColor => Yellow;
-}
-
-/// <summary>The super-line label: it blinks while a row can still make the super line, and is hidden after.</summary>
-public sealed class SuperLinha : PiscaPremio
-{
-    protected override bool Flag => VarColorHot.piscasuperlinha;
-    protected override Color? BlinkColor => null;
-    protected override Color? SteadyColor => null;
-}
+// DozEdoza's prize labels: white and blinking while a card made their prize, yellow otherwise. The super-line label
+// blinks while a row can still make the super line, and is hidden after.
+public sealed class PiscaBingoHot() : PiscaPremio(static () => VarColorHot.piscabingo, White, Yellow);
+public sealed class HotPiscaDupla() : PiscaPremio(static () => VarColorHot.piscadupla, White, Yellow);
+public sealed class HotPiscaLinha() : PiscaPremio(static () => VarColorHot.piscalinha, White, Yellow);
+public sealed class PiscaCantoHot() : PiscaPremio(static () => VarColorHot.piscacanto, White, Yellow);
+public sealed class SuperLinha() : PiscaPremio(static () => VarColorHot.piscasuperlinha, null, null);
 
 /// <summary>
 /// The yes/no pair of the extra-ball offer: while its object is active the two buttons swap red and green every

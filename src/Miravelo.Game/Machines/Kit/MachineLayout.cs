@@ -63,6 +63,16 @@ public static class MachineLayout
         return obj;
     }
 
+    /// <summary>A disc behind an object's content (a slot's ring, a ball's halo, a mark) that takes no presses.</summary>
+    public static Disc DiscBacking(SceneObject obj, Color fill, Color rim)
+    {
+        var disc = obj.AddComponent<Disc>();
+        disc.Color = fill;
+        disc.RimColor = rim;
+        disc.RaycastTarget = false;
+        return disc;
+    }
+
     /// <summary>A waypoint (an empty object) at a canvas position.</summary>
     public static SceneObject Point(SceneObject parent, string name, Vector2 canvasPosition) => AtWorld(parent, name, Vector2.Zero, canvasPosition);
 
@@ -78,10 +88,7 @@ public static class MachineLayout
     public static Animator LaneDisplay(SceneObject parent, string name, Vector2 at, float size = 96f)
     {
         var ring = AtWorld(parent, name + "Aro", new Vector2(size + 20), at);
-        var ringDisc = ring.AddComponent<Disc>();
-        ringDisc.Color = Palette.Shade(Palette.Panel, -0.5f);
-        ringDisc.RimColor = Palette.PanelBorder;
-        ringDisc.RaycastTarget = false;
+        DiscBacking(ring, Palette.Shade(Palette.Panel, -0.5f), Palette.PanelBorder);
         var display = AtWorld(parent, name, new Vector2(size), at);
         return BallLook(display);
     }
@@ -169,10 +176,7 @@ public static class MachineLayout
         LookKit.Backing(mouth, Palette.Shade(Palette.Panel, -0.7f), 20, accent, 3);
 
         var big = AtWorld(balls, "bolao", new Vector2(size - 10), centre);
-        var halo = big.AddComponent<Disc>();
-        halo.Color = accent.WithAlpha(0.35f);
-        halo.RimColor = accent.WithAlpha(0f);
-        halo.RaycastTarget = false;
+        DiscBacking(big, accent.WithAlpha(0.35f), accent.WithAlpha(0f));
         var bigBall = AtWorld(big, "bola", new Vector2(size - 36), centre);
         var bigImage = bigBall.AddComponent<Image>();
         bigImage.Sprite = Icons.Ball(0);
@@ -250,10 +254,7 @@ public static class MachineLayout
         {
             var at = new Vector2(firstX + j * step, y);
             var slot = AtWorld(panel, "vagaExtra" + (j + 1), new Vector2(ballSize + 2), at);
-            var ring = slot.AddComponent<Disc>();
-            ring.Color = Palette.Shade(Palette.Panel, -0.6f);
-            ring.RimColor = Palette.PanelBorder;
-            ring.RaycastTarget = false;
+            DiscBacking(slot, Palette.Shade(Palette.Panel, -0.6f), Palette.PanelBorder);
             var end = Point(slot, "extraFim" + (j + 1), at);
             rack.Ends[j] = end;
             rack.Templates[j] = BallTemplate<TMover>("extra" + (j + 1), ballSize, null, false, end);
@@ -293,6 +294,17 @@ public static class MachineLayout
     public static string BallsAndCards(MachineProfile profile) => LocalizationManager.Get("#bolas bolas • #cartelas cartelas")
         .Replace("#bolas", profile.Numbers.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
         .Replace("#cartelas", profile.Cards.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>The face of an extra-ball offer's frame: a deep red in the alert colour's outline.</summary>
+    public static RoundedBox OfferFace(SceneObject frame)
+    {
+        var face = frame.AddComponent<RoundedBox>();
+        face.Color = Palette.Shade(Palette.Alert, -0.55f);
+        face.CornerRadius = 18;
+        face.OutlineColor = Palette.Alert;
+        face.OutlineWidth = 3;
+        return face;
+    }
 
     /// <summary>A white pill button with a dark caption (the offer's yes and no).</summary>
     public static Button OfferButton(SceneObject frame, string name, string label, Vector2 at)

@@ -127,10 +127,7 @@ public static class RackLayout
     public static SceneObject Slot(SceneObject parent, string name, Vector2 at, float ballSize)
     {
         var slot = MachineLayout.AtWorld(parent, name, new Vector2(ballSize + 4), at);
-        var ring = slot.AddComponent<Disc>();
-        ring.Color = Palette.Shade(Palette.Panel, -0.6f);
-        ring.RimColor = Palette.PanelBorder;
-        ring.RaycastTarget = false;
+        MachineLayout.DiscBacking(slot, Palette.Shade(Palette.Panel, -0.6f), Palette.PanelBorder);
         return slot;
     }
 

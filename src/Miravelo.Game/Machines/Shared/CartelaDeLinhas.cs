@@ -1,3 +1,4 @@
+using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Audio;
@@ -5,9 +6,10 @@ using Miravelo.Runtime.Audio;
 namespace Miravelo.Game.Machines.Shared;
 
 /// <summary>
-/// What every 3 x 5 card of the line machines tracks of its three rows (cell = column x 3 + row): the marked cells,
-/// which rows are complete or one ball short, which sounds have played, the extra-price factor and the sticky wish
-/// for extra balls (a row complete while another is one short, kept until the card is reset).
+/// What every card of the line machines tracks of its three lines (the rows of a 3 x 5 card, cell = column x 3 +
+/// row, or the sides of the pyramid): the marked cells, which lines are complete or one ball short, which sounds have
+/// played, the extra-price factor and the sticky wish for extra balls (a line complete while another is one short,
+/// kept until the card is reset).
 /// </summary>
 public abstract class CartelaDeLinhas : CartelaBingo, IBankCard
 {
@@ -60,7 +62,7 @@ public abstract class CartelaDeLinhas : CartelaBingo, IBankCard
     public virtual void setAposta(int ap) { }
 
     /// <summary>Whether the card asks for extra balls: some row made while another is one ball away; sticky.</summary>
-    public bool temExtra()
+    public virtual bool temExtra()
     {
         if ((fez_linha1 && (piscando_l2 || piscando_l3)) ||
             (fez_linha2 && (piscando_l1 || piscando_l3)) ||
@@ -83,6 +85,39 @@ public abstract class CartelaDeLinhas : CartelaBingo, IBankCard
         foreach (int c in cells)
             if (curPatern[c]) n++;
         return n;
+    }
+
+    /// <summary>The first cell of <paramref name="cells"/> (in their order) not marked yet; -1 when all are.</summary>
+    protected int FirstUnmarked(int[] cells)
+    {
+        foreach (int c in cells)
+            if (!curPatern[c]) return c;
+        return -1;
+    }
+
+    /// <summary>Every cell is marked: the marks are the full pattern.</summary>
+    protected bool AllMarked => curPatern.AsSpan().SequenceEqual(fullPatern);
+
+    /// <summary>How many of the three lines are complete.</summary>
+    protected int MadeCount => (fez_linha1 ? 1 : 0) + (fez_linha2 ? 1 : 0) + (fez_linha3 ? 1 : 0);
+
+    /// <summary>
+    /// The full card's prize: the jackpot's amount now, when the card can win it (the card has then won it), or
+    /// <paramref name="multiple"/> times the bet; each with its sound.
+    /// </summary>
+    protected void PayFullCard(int multiple, AudioSource? fullSound, AudioSource? jackpotSound)
+    {
+        if (isAcumulado)
+        {
+            pagouAcumulado = true;
+            premio = AcumuladoData.Instance.Acumulado;
+            Play(jackpotSound);
+        }
+        else
+        {
+            premio = multiple * CurrentAposta;
+            Play(fullSound);
+        }
     }
 
     protected static void Play(AudioSource? sound)

@@ -1,8 +1,5 @@
 using System.Globalization;
-using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Machines.Core;
-using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -65,7 +62,6 @@ public abstract class CartelaLinha : CartelaDeLinhas
     public bool fez_canto;
     public bool piscando_canto;
     public bool notificoucanto;
-    public bool notificou4, notTrip, notBingo;
 
     /// <summary>One ball away; corners; row; full card; jackpot.</summary>
     public AudioSource? sndPisca, sndCanto, sndLinha, sndBingo, sndAcumulado;
@@ -156,7 +152,7 @@ public abstract class CartelaLinha : CartelaDeLinhas
         saiExtra = false;
         piscando_l1 = piscando_l2 = piscando_l3 = piscando_canto = false;
         notificoucanto = notificou1 = notificou2 = notificou3 = false;
-        notificou4 = notDupla1 = notDupla2 = notDupla3 = notTrip = notBingo = false;
+        notDupla1 = notDupla2 = notDupla3 = false;
         ResetSharedFlags();
         fez_linha1 = fez_linha2 = fez_linha3 = fez_cheia = fez_canto = false;
         foreach (var linha in linhas)
@@ -243,23 +239,26 @@ public abstract class CartelaLinha : CartelaDeLinhas
 
     private void HighlightMissing(int[] cells)
     {
-        foreach (int c in cells)
-        {
-            if (curPatern[c]) continue;
-            if (corFundo[c] != null) corFundo[c]!.State = EstadoFalta;
-            vm[c] = true;
-            return;
-        }
+        int c = FirstUnmarked(cells);
+        if (c < 0) return;
+        if (corFundo[c] != null) corFundo[c]!.State = EstadoFalta;
+        vm[c] = true;
+    }
+
+    /// <summary>Shows or hides entry <paramref name="index"/> of a card's arrows or overlays, where there is one.</summary>
+    protected static void SetActive(SceneObject?[] objects, int index, bool on)
+    {
+        if (index < objects.Length && objects[index] != null && objects[index]!.ActiveSelf != on) objects[index]!.SetActive(on);
     }
 
     /// <summary>The extra-ball factor and the card's prize after a mark.</summary>
     protected void checkPremio()
     {
-        int made = (fez_linha1 ? 1 : 0) + (fez_linha2 ? 1 : 0) + (fez_linha3 ? 1 : 0);
+        int made = MadeCount;
         bool waiting = piscando_l1 || piscando_l2 || piscando_l3;
         extraPrice = !waiting ? 0 : made switch { 2 => 30, 1 => 3, 0 => 1, _ => 0 };
 
-        if (Array.TrueForAll(curPatern, static m => m))
+        if (AllMarked)
         {
             fez_cheia = true;
             OnFullCard();
@@ -267,17 +266,7 @@ public abstract class CartelaLinha : CartelaDeLinhas
         }
         if (fez_cheia)
         {
-            if (isAcumulado)
-            {
-                pagouAcumulado = true;
-                premio = AcumuladoData.Instance.Acumulado;
-                Play(sndAcumulado);
-            }
-            else
-            {
-                premio = premios[3] * CurrentAposta;
-                Play(sndBingo);
-            }
+            PayFullCard(premios[3], sndBingo, sndAcumulado);
             return;
         }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -10,11 +9,12 @@ using Miravelo.Runtime.UI;
 namespace Miravelo.Game.Machines.Shared;
 
 /// <summary>
-/// What the three-line cards of ZiveZavov (<c>CartelaNine</c>) and DadadiZeza (<c>CartelaSilver</c>) share: 15
-/// numbers in 3 rows of 5 (cell = column x 3 + row), paying one line 4, two lines 100 and the full card 1000 times
-/// the bet (or the jackpot). There are no corners. A line's "one mark short" flag is cleared by its own sound step,
-/// which the line that fills the card never reaches, so a full card keeps the factor 30 of the ball that filled it.
-/// How a cell looks in each state is the subclass's.
+/// What the three-line cards of ZiveZavov (<c>CartelaNine</c>) and DadadiZeza (<c>CartelaSilver</c>) share, and the
+/// pyramid of ZurerOzuvo (<c>CartelaDarod</c>, whose three lines are its sides): 15 numbers, each line's sounds as it
+/// completes, alone and in pairs, and the full card's prize. The three-line cards pay one line 4, two lines 100 and
+/// the full card 1000 times the bet (or the jackpot); there are no corners. A line's "one mark short" flag is
+/// cleared by its own sound step, which the line that fills the card never reaches, so a full card keeps the factor
+/// 30 of the ball that filled it. How a cell looks in each state is the subclass's.
 /// </summary>
 public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
 {
@@ -27,11 +27,20 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
     /// <summary>The cell objects.</summary>
     public SceneObject?[] ped = new SceneObject?[Cells];
 
-    /// <summary>Multiples of the bet: one line, two lines, full card.</summary>
+    /// <summary>Multiples of the bet: one line, two lines, full card (the pyramid's: one side, two, three, full).</summary>
     public int[] premios = { 4, 100, 1000 };
 
     public static readonly Color NumberBlack = new(0, 0, 0, 1);
     public static readonly Color NumberWhite = new(1, 1, 1, 1);
+
+    /// <summary>The "state" of a cell on the cards whose cells are animators (DadadiZeza's, the pyramid's stones).</summary>
+    public const int EstadoNormal = 0;
+    public const int EstadoMarcado = 1;
+    public const int EstadoFeito = 2;
+    public const int EstadoFalta = 255;
+
+    /// <summary>The numbers' colour on a cleared card.</summary>
+    protected virtual Color NumberColour => NumberBlack;
 
     // ---------------------------------------------------------------- the cells' looks
 
@@ -77,7 +86,7 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
     }
 
     /// <summary>A prize sound is playing; the machine's draw waits for it.</summary>
-    public bool anySound() => Playing(umalinha) || Playing(duaslinha) || Playing(acumulado) || Playing(bingo);
+    public virtual bool anySound() => Playing(umalinha) || Playing(duaslinha) || Playing(acumulado) || Playing(bingo);
 
     public int valorExtra() => extraPrice;
 
@@ -97,7 +106,7 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
         {
             setNormal(i);
             curPatern[i] = false;
-            if (num[i] != null) num[i]!.Color = NumberBlack;
+            if (num[i] != null) num[i]!.Color = NumberColour;
         }
         for (int line = 0; line < 3; line++) ShowArrow(line, false);
         vm = new bool[Cells];
@@ -118,12 +127,8 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
             {
                 Waiting(line) = true;
                 ShowArrow(line, true);
-                foreach (int c in cells)
-                {
-                    if (curPatern[c]) continue;
-                    setPos(c);
-                    break;
-                }
+                int missing = FirstUnmarked(cells);
+                if (missing >= 0) setPos(missing);
             }
             else if (marked == 5)
             {
@@ -139,35 +144,45 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
     }
 
     /// <summary>The line and pair sounds; the full card has its own.</summary>
-    protected void notifica()
+    protected virtual void notifica()
     {
         if (fez_linha1 && fez_linha2 && fez_linha3) return;
+        SoundNewLines(clearsWaiting: true);
+        SoundNewPairs();
+    }
+
+    /// <summary>
+    /// Each line complete since the last sound step plays the line sound, once a round; <paramref name="clearsWaiting"/>:
+    /// its "one mark short" flag goes with it.
+    /// </summary>
+    protected void SoundNewLines(bool clearsWaiting)
+    {
         for (int line = 0; line < 3; line++)
         {
             if (!Made(line) || Notified(line)) continue;
             Notified(line) = true;
             Play(umalinha);
-            Waiting(line) = false;
-        }
-        if (fez_linha1 && fez_linha2 && !notDupla1)
-        {
-            notDupla1 = true;
-            Play(duaslinha);
-        }
-        if (fez_linha1 && fez_linha3 && !notDupla2)
-        {
-            notDupla2 = true;
-            Play(duaslinha);
-        }
-        if (fez_linha2 && fez_linha3 && !notDupla3)
-        {
-            notDupla3 = true;
-            Play(duaslinha);
+            if (clearsWaiting) Waiting(line) = false;
         }
     }
 
+    /// <summary>Each pair of complete lines (1+2, 1+3, 2+3) plays the pair sound, once a round.</summary>
+    protected void SoundNewPairs()
+    {
+        Pair(fez_linha1 && fez_linha2, ref notDupla1);
+        Pair(fez_linha1 && fez_linha3, ref notDupla2);
+        Pair(fez_linha2 && fez_linha3, ref notDupla3);
+    }
+
+    private void Pair(bool complete, ref bool sounded)
+    {
+        if (!complete || sounded) return;
+        sounded = true;
+        Play(duaslinha);
+    }
+
     /// <summary>The extra-price factor, then the full card, then the prize.</summary>
-    protected void checkPremio()
+    protected virtual void checkPremio()
     {
         bool l1 = fez_linha1, l2 = fez_linha2, l3 = fez_linha3;
         bool p1 = piscando_l1, p2 = piscando_l2, p3 = piscando_l3;
@@ -176,7 +191,7 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
         else if ((l1 && (p2 || p3)) || (l2 && (p1 || p3)) || (l3 && (p1 || p2))) extraPrice = 3;
         else if (!l1 && !l2 && !l3 && (p1 || p2 || p3)) extraPrice = 1;
 
-        if (curPatern.AsSpan().SequenceEqual(fullPatern))
+        if (AllMarked)
         {
             PlatformLog.Write("Cartela Cheia");
             fez_cheia = true;
@@ -184,23 +199,13 @@ public abstract class CartelaTresLinhas : CartelaDeLinhas, IPrizeSounds
         }
         if (fez_cheia)
         {
-            if (isAcumulado)
-            {
-                Play(acumulado);
-                pagouAcumulado = true;
-                premio = AcumuladoData.Instance.Acumulado;
-            }
-            else
-            {
-                Play(bingo);
-                premio = premios[2] * CurrentAposta;
-            }
+            PayFullCard(premios[2], bingo, acumulado);
             piscando_l1 = piscando_l2 = piscando_l3 = false;
             return;
         }
-        int made = (l1 ? 1 : 0) + (l2 ? 1 : 0) + (l3 ? 1 : 0);
+        int made = MadeCount;
         premio = made >= 2 ? premios[1] * CurrentAposta : made == 1 ? premios[0] * CurrentAposta : 0;
     }
 
-    private static bool Playing(AudioSource? sound) => sound != null && sound.IsPlaying;
+    protected static bool Playing(AudioSource? sound) => sound != null && sound.IsPlaying;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -63,10 +64,7 @@ public static class LineCardView
                 back.OutlineWidth = 2;
                 // The mark goes under the number, which stays readable on it.
                 var mark = LookKit.Box(cell, "x", new Vector2(CellSize - 10));
-                var dauber = mark.AddComponent<Disc>();
-                dauber.Color = accent.WithAlpha(0.4f);
-                dauber.RimColor = accent;
-                dauber.RaycastTarget = false;
+                MachineLayout.DiscBacking(mark, accent.WithAlpha(0.4f), accent);
                 mark.SetActive(false);
                 card.xMark[i] = mark;
                 var text = LookKit.Label(cell, "num", "", TextSize.Label, new Vector2(CellSize, CellSize), Vector2.Zero, Palette.CardNumber, bold: true);
@@ -101,12 +99,7 @@ public static class LineCardView
         {
             float y = -(top + row * (CellSize + CellGap) + CellSize / 2);
             var overlay = AtCentre(root, "linha" + (row + 1), new Vector2(grid.X + 12, CellSize + 8), new Vector2(Size.X / 2, y));
-            var glow = overlay.AddComponent<RoundedBox>();
-            glow.Color = Palette.Gold.WithAlpha(0.22f);
-            glow.CornerRadius = 16;
-            glow.OutlineColor = Palette.GoldHighlight;
-            glow.OutlineWidth = 4;
-            glow.RaycastTarget = false;
+            LookKit.Backing(overlay, Palette.Gold.WithAlpha(0.22f), 16, Palette.GoldHighlight, 4);
             overlay.SetActive(false);
             card.linhas[row] = overlay;
         }
@@ -145,11 +138,7 @@ public static class LineCardView
     {
         var header = LookKit.Box(root, "Header", new Vector2(cardWidth - 6, height), new Vector2(0, -3), new Vector2(0.5f, 1f));
         header.Rect!.Pivot = new Vector2(0.5f, 1f);
-        var strip = header.AddComponent<RoundedBox>();
-        strip.Color = accent;
-        strip.CornerRadius = 15;
-        strip.RaycastTarget = false;
-        return strip;
+        return LookKit.Backing(header, accent, 15);
     }
 
     /// <summary>A card's face and header, shared by the 3 x 5 card looks.</summary>
@@ -177,10 +166,7 @@ public static class LineCardView
         betCaption.Owner.Rect!.Pivot = new Vector2(1f, 0.5f);
         var betBox = LookKit.Box(header, "apostaCartela", new Vector2(96, 40), new Vector2(-14, 0), new Vector2(1f, 0.5f));
         betBox.Rect!.Pivot = new Vector2(1f, 0.5f);
-        var betBack = betBox.AddComponent<RoundedBox>();
-        betBack.Color = Palette.Shade(accent, -0.45f);
-        betBack.CornerRadius = 20;
-        betBack.RaycastTarget = false;
+        LookKit.Backing(betBox, Palette.Shade(accent, -0.45f), 20);
         var txtAposta = LookKit.Label(betBox, "txtApostaCartela", "1", TextSize.Body, new Vector2(90, 40), Vector2.Zero, Palette.GoldHighlight, bold: true);
         return new FaceParts(root, button, headerBox, footImage, txtCartela, txtAposta);
     }

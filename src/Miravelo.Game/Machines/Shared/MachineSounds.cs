@@ -67,6 +67,23 @@ public static class MachineSounds
         return source;
     }
 
+    /// <summary>The prize sounds of a three-line or pyramid card, on its "Sounds" child.</summary>
+    public readonly record struct CardPrizeSounds(SceneObject Holder, AudioSource Linha, AudioSource Dupla, AudioSource Bingo, AudioSource Acumulado);
+
+    /// <summary>
+    /// A three-line or pyramid card's prize sounds on a new "Sounds" child of <paramref name="card"/>: a line (or side)
+    /// made, a pair, the full card, the jackpot.
+    /// </summary>
+    public static CardPrizeSounds ForCard(SceneObject card)
+    {
+        var sounds = new SceneObject("Sounds", card);
+        return new CardPrizeSounds(sounds,
+            Source(sounds, "umalinha", Linha, 0.5f),
+            Source(sounds, "duaslinha", Dupla, 0.5f),
+            Source(sounds, "bingo", Bingo, 0.6f),
+            Source(sounds, "acumulado", Acumulado, 0.65f));
+    }
+
     private static AudioClip MakeBola()
     {
         var pop = Synth.Envelope(Synth.LowPass(Synth.Noise(BolaSeconds, 0.7f, seed: 11), 2500), Adsr.Pluck(0.05f));

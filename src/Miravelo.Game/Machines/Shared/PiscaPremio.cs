@@ -7,7 +7,8 @@ namespace Miravelo.Game.Machines.Shared;
 /// <summary>
 /// A prize label that blinks while its machine's flag for it is set: from 2 s after the label starts, every 0.3 s,
 /// with the flag set it is painted in its blink colour and shown on every other tick; with the flag clear it is
-/// painted in its steady colour and shown. The timer runs while the label is hidden.
+/// painted in its steady colour and shown (hidden, for a label without one). The timer runs while the label is
+/// hidden. Each machine's labels are one line each: their flag and their two colours.
 /// </summary>
 public abstract class PiscaPremio : Component
 {
@@ -20,14 +21,19 @@ public abstract class PiscaPremio : Component
     /// <summary>The blink phase.</summary>
     public bool ativo;
 
-    /// <summary>The flag the label follows.</summary>
-    protected abstract bool Flag { get; }
+    private readonly Func<bool> _flag;
+    private readonly Color? _blink;
+    private readonly Color? _steady;
 
-    /// <summary>The colour while blinking; null leaves the colour as it is.</summary>
-    protected abstract Color? BlinkColor { get; }
-
-    /// <summary>The colour while steady; null hides the label instead.</summary>
-    protected abstract Color? SteadyColor { get; }
+    /// <param name="flag">The machine's flag the label follows.</param>
+    /// <param name="blink">The colour while blinking; null leaves the colour as it is.</param>
+    /// <param name="steady">The colour while steady; null hides the label instead.</param>
+    protected PiscaPremio(Func<bool> flag, Color? blink, Color? steady)
+    {
+        _flag = flag;
+        _blink = blink;
+        _steady = steady;
+    }
 
     protected override void OnCreated()
     {
@@ -40,13 +46,13 @@ public abstract class PiscaPremio : Component
     {
         if (flashingText == null) return;
         var label = flashingText.Owner;
-        if (Flag)
+        if (_flag())
         {
-            if (BlinkColor is { } blink) flashingText.Color = blink;
+            if (_blink is { } blink) flashingText.Color = blink;
             ativo = !ativo;
             label.SetActive(ativo);
         }
-        else if (SteadyColor is { } steady)
+        else if (_steady is { } steady)
         {
             flashingText.Color = steady;
             label.SetActive(true);

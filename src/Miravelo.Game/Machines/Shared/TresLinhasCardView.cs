@@ -33,11 +33,7 @@ public static class TresLinhasCardView
             card.ped[i] = cell;
             card.num[i] = text;
         }
-        var sounds = new SceneObject("Sounds", root);
-        card.umalinha = MachineSounds.Source(sounds, "umalinha", MachineSounds.Linha, 0.5f);
-        card.duaslinha = MachineSounds.Source(sounds, "duaslinha", MachineSounds.Dupla, 0.5f);
-        card.bingo = MachineSounds.Source(sounds, "bingo", MachineSounds.Bingo, 0.6f);
-        card.acumulado = MachineSounds.Source(sounds, "acumulado", MachineSounds.Acumulado, 0.65f);
+        (_, card.umalinha, card.duaslinha, card.bingo, card.acumulado) = MachineSounds.ForCard(root);
         return new Parts<T>(card, face.Button, root, face.TxtAposta);
     }
 

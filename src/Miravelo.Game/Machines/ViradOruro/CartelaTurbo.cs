@@ -1,6 +1,5 @@
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
-using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
 using Miravelo.Runtime.Timing;
 
@@ -90,10 +89,5 @@ public sealed class CartelaTurbo : CartelaLinha
             if (a != null) a.Restart();
         }
         Clock.TimeScale = 1f;
-    }
-
-    private static void SetActive(SceneObject?[] objects, int index, bool on)
-    {
-        if (index < objects.Length && objects[index] != null && objects[index]!.ActiveSelf != on) objects[index]!.SetActive(on);
     }
 }

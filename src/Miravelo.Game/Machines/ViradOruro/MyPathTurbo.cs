@@ -31,15 +31,7 @@ public sealed class MyPathTurbo : MyPath
     protected override void OnUpdate()
     {
         if (anim != null) anim.State = cor;
-        if (!iniciou) return;
-        if (PastEnd())
-        {
-            Owner.LocalRotation = 0f;
-            return;
-        }
-        Spin();
-        if (MoveTowardsWaypoint()) return;
-        Arrive();
+        if (iniciou) Travel();
     }
 
     protected override void MoveMarker(SceneObject marker) => ShiftMarker(marker, -0.4f, 0f);

@@ -4,37 +4,11 @@ using Miravelo.Runtime.Drawing;
 
 namespace Miravelo.Game.Machines.ViradOruro;
 
-/// <summary>ViradOruro's full-card label.</summary>
-public sealed class PiscaBingoTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscabingo;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
-
-/// <summary>ViradOruro's two-row label.</summary>
-public sealed class PiscaDuplaTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscadupla;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
-
-/// <summary>ViradOruro's one-row label.</summary>
-public sealed class PiscaLinhaTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscalinha;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
-
-/// <summary>ViradOruro's corners label.</summary>
-public sealed class PiscaCantoTurbo : PiscaPremio
-{
-    protected override bool Flag => VarColorTurbo.piscacanto;
-    protected override Color? BlinkColor => Yellow;
-    protected override Color? SteadyColor => White;
-}
+// ViradOruro's prize labels: yellow and blinking while a card made their prize, white otherwise.
+public sealed class PiscaBingoTurbo() : PiscaPremio(static () => VarColorTurbo.piscabingo, Yellow, White);
+public sealed class PiscaDuplaTurbo() : PiscaPremio(static () => VarColorTurbo.piscadupla, Yellow, White);
+public sealed class PiscaLinhaTurbo() : PiscaPremio(static () => VarColorTurbo.piscalinha, Yellow, White);
+public sealed class PiscaCantoTurbo() : PiscaPremio(static () => VarColorTurbo.piscacanto, Yellow, White);
 
 /// <summary>
 /// ViradOruro's info text: "Aperte Jogar" blinks red and yellow; "BOLA EXTRA" stays red; anything else is yellow.
@@ -42,7 +16,7 @@ public sealed class PiscaCantoTurbo : PiscaPremio
 public sealed class InfoTurbo : TextComponent
 {
     public static readonly Color Red = new(1f, 0f, 0f);
-    public static readonly Color Yellow = Color.FromBytes(255, 235, 4);
+    public static readonly Color Yellow = PiscaPremio.Yellow;
 
     /// <summary>The blink phase.</summary>
     public bool vm;

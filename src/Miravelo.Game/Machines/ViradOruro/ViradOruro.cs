@@ -4,12 +4,10 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Machines.Kit;
-using Miravelo.Game.Machines.Shared;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Logging;
-using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Routines;
 
 namespace Miravelo.Game.Machines.ViradOruro;
@@ -28,11 +26,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
     public const int MaxExtras = 3;
 
     /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
-    public static Func<Razuv90RaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    private static Razuv90RaffleManager NewEngine() => new();
-
-    static ViradOruro() => MachineStatics.Register(typeof(ViradOruro), static () => NewRaffleManager = NewEngine);
+    public static Func<Razuv90RaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<Razuv90RaffleManager>(typeof(ViradOruro), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 }, MainBalls, AllBalls, MaxExtras,
         KeepsStoredBet: false, new DrawPace(0.1f, 0.09f, 0.04f, 1f, 0.1f, 0.04f), new CountUpTable(0.03f, (10000, 1000), (100, 100)),

@@ -135,12 +135,7 @@ public static class ViradOruroScene
 
         // The offer lights the slots' frame.
         var offer = LookKit.Box(panel, "extra", new Vector2(446, 208), new Vector2(0, 12), new Vector2(0.5f, 0f));
-        var frame = offer.AddComponent<RoundedBox>();
-        frame.Color = Palette.Alert.WithAlpha(0.12f);
-        frame.CornerRadius = 18;
-        frame.OutlineColor = Palette.Alert;
-        frame.OutlineWidth = 4;
-        frame.RaycastTarget = false;
+        LookKit.Backing(offer, Palette.Alert.WithAlpha(0.12f), 18, Palette.Alert, 4);
         // A tab over the top edge, clear of the slots' own caption.
         var tab = LookKit.Box(offer, "aba", new Vector2(260, 40), new Vector2(0, 40), new Vector2(0.5f, 1f));
         LookKit.Backing(tab, Palette.Alert, 16);

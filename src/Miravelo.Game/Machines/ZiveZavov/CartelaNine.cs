@@ -47,12 +47,6 @@ public sealed class CtrlNine : Component
 /// <summary>A line's arrow; being shown or hidden by its card is all it does.</summary>
 public sealed class SetaNine : Component
 {
-    public Sprite? vermelho, verde;
-
-    public Image? spriteRenderer;
-
-    protected override void OnCreated() => spriteRenderer ??= GetComponent<Image>();
-
     public void SetVermelho() { }
 
     public void SetVerde() { }

@@ -1,4 +1,3 @@
-using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Physics;

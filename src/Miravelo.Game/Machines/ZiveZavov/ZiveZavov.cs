@@ -5,7 +5,6 @@ using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
@@ -26,11 +25,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
     public const string SceneName = "ZiveZavov";
 
     /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
-    public static Func<ZiveZavovRaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    private static ZiveZavovRaffleManager NewEngine() => new();
-
-    static ZiveZavov() => MachineStatics.Register(typeof(ZiveZavov), static () => NewRaffleManager = NewEngine);
+    public static Func<ZiveZavovRaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<ZiveZavovRaffleManager>(typeof(ZiveZavov), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, 31, 33, 9,
         KeepsStoredBet: true, new DrawPace(0.15f, 0.05f, 0.05f, 0.6f, 0.15f, 0.05f), new CountUpTable(0f), static () => NewRaffleManager(),

@@ -5,9 +5,7 @@ using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
-using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.Scenes;
-using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.ZiveZavov;
 
@@ -41,17 +39,11 @@ public static class ZiveZavovScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("ZiveZavov", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<ZiveZavov>();
+        var machine = MachineLayout.MachineCanvas<ZiveZavov>("ZiveZavov", out var canvas);
         machine.ballSprites = Enumerable.Range(1, ZiveZavov.Machine.Numbers).Select(Icons.Ball).ToArray();
-        machine.sndExtra = MachineSounds.Source(machineObject, "sndExtra", MachineSounds.Extra, 0.5f);
-        machine.sndAbreExtra = MachineSounds.Source(machineObject, "sndAbreExtra", MachineSounds.Beep, 0.45f);
-        machine.sndPanel = MachineSounds.Source(machineObject, "sndPanel", MachineSounds.Bola, 0.4f);
+        machine.sndExtra = MachineSounds.Source(machine.Owner, "sndExtra", MachineSounds.Extra, 0.5f);
+        machine.sndAbreExtra = MachineSounds.Source(machine.Owner, "sndAbreExtra", MachineSounds.Beep, 0.45f);
+        machine.sndPanel = MachineSounds.Source(machine.Owner, "sndPanel", MachineSounds.Bola, 0.4f);
 
         BuildRack(canvas, machine);
         BuildPrizeTable(canvas, machine);
@@ -68,8 +60,7 @@ public static class ZiveZavovScene
 
     private static void BuildPrizeTable(SceneObject canvas, ZiveZavov machine)
     {
-        var panel = LookKit.Panel(canvas, "Premios", new Vector2(470, 530), new Vector2(32, 482), Vector2.Zero).Owner;
-        panel.Rect!.Pivot = Vector2.Zero;
+        var panel = MachineLayout.SidePanel(canvas, "Premios", right: false);
         (machine.txtAcumulado, machine.portaAcumulado) = MachineLayout.JackpotBox(panel, LocalizationManager.Get("Aposte 3 ou mais com as 4 cartelas abertas"));
         machine.txtAcumulado.Color = Palette.GoldHighlight;
         machine.txtPremios = RackLayout.Prizes(panel, Palette.GoldHighlight);
@@ -131,18 +122,14 @@ public static class ZiveZavovScene
 
     private static void BuildRightPanel(SceneObject canvas, ZiveZavov machine)
     {
-        var panel = LookKit.Panel(canvas, "Direita", new Vector2(470, 530), new Vector2(-32, 482), new Vector2(1f, 0f)).Owner;
-        panel.Rect!.Pivot = new Vector2(1f, 0f);
+        var panel = MachineLayout.SidePanel(canvas, "Direita", right: true);
 
         var status = LookKit.Box(panel, "Status", new Vector2(438, 96), new Vector2(0, -16), new Vector2(0.5f, 1f));
         LookKit.Backing(status, Palette.Shade(Palette.Panel, -0.5f), 16, Palette.Prize, 2);
         machine.txtPremio = LookKit.Label(status, "txtPremio", LocalizationManager.Get("Aperte Jogar"), TextSize.Label, new Vector2(420, 80), Vector2.Zero, Palette.GoldHighlight, bold: true);
 
         var big = LookKit.Box(panel, "bolao", new Vector2(190, 190), new Vector2(0, -118), new Vector2(0.5f, 1f));
-        var halo = big.AddComponent<Disc>();
-        halo.Color = Accent.WithAlpha(0.35f);
-        halo.RimColor = Accent.WithAlpha(0f);
-        halo.RaycastTarget = false;
+        MachineLayout.DiscBacking(big, Accent.WithAlpha(0.35f), Accent.WithAlpha(0f));
         LookKit.Icon(big, "bola", Icons.Ball(0), new Vector2(170, 170), Vector2.Zero).RaycastTarget = false;
         big.SetActive(false);
         machine.bolao = big;

@@ -1,3 +1,5 @@
+using Miravelo.Game.Machines.Kit;
+
 namespace Miravelo.Game.Machines.ZurerOzuvo;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Miravelo.Game.Machines.ZurerOzuvo;
 /// </summary>
 public static class Conta
 {
+    static Conta() => MachineStatics.Register(typeof(Conta), Reset);
+
     public static int conta;
 
     public static void Reset() => conta = 0;

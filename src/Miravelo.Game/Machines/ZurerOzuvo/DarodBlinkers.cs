@@ -5,17 +5,8 @@ using Miravelo.Runtime.Routines;
 
 namespace Miravelo.Game.Machines.ZurerOzuvo;
 
-/// <summary>ZurerOzuvo's info text: the same blink on its untranslated texts.</summary>
-public sealed class PsicaDarod : TextComponent
-{
-    protected override void OnStart() => StartTimer("pisca", 2f, 0.3f, Tick);
-
-    public void Tick()
-    {
-        if (Content == "Aposta:") return;
-        Content = Content == "Bola Extra" ? "" : "Bola Extra";
-    }
-}
+/// <summary>ZurerOzuvo's extra-ball caption: the same blink on its untranslated texts ("Aposta:", "Bola Extra").</summary>
+public sealed class PsicaDarod() : PiscaBolaExtra("Aposta:", translated: false);
 
 /// <summary>The same colouring in ZurerOzuvo's scene.</summary>
 public sealed class CorDarod : CorNine

@@ -98,13 +98,9 @@ public static class DarodCardView
         drop.SetActive(false);
         card.drop = drop;
 
-        var sounds = new SceneObject("Sounds", root);
-        card.umalinha = MachineSounds.Source(sounds, "umalinha", MachineSounds.Linha, 0.5f);
-        card.duaslinha = MachineSounds.Source(sounds, "duaslinha", MachineSounds.Dupla, 0.5f);
+        (var sounds, card.umalinha, card.duaslinha, card.bingo, card.acumulado) = MachineSounds.ForCard(root);
         card.treslinha = MachineSounds.Source(sounds, "treslinha", MachineSounds.Dupla, 0.55f);
         card.treslinha.Pitch = 1.26f; // the pair's arpeggio a third higher
-        card.bingo = MachineSounds.Source(sounds, "bingo", MachineSounds.Bingo, 0.6f);
-        card.acumulado = MachineSounds.Source(sounds, "acumulado", MachineSounds.Acumulado, 0.65f);
         return new Parts(card, button, root, txtAposta);
     }
 

@@ -38,15 +38,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     public const float TurboMass = 0.002f;
 
     /// <summary>Builds the machine's engine when it starts (tests script it).</summary>
-    public static Func<VorevuvRaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    static ZurerOzuvo() => MachineStatics.Register(typeof(ZurerOzuvo), static () =>
-    {
-        NewRaffleManager = NewEngine;
-        Conta.Reset();
-    });
-
-    private static VorevuvRaffleManager NewEngine() => new();
+    public static Func<VorevuvRaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<VorevuvRaffleManager>(typeof(ZurerOzuvo), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Machine = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, MainBalls, AllBalls, 9,
         KeepsStoredBet: true, new DrawPace(0.15f, 0.02f, 0.02f, 1f, 0.15f, 0.001f), new CountUpTable(0f), static () => NewRaffleManager(),

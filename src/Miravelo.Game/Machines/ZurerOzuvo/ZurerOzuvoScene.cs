@@ -50,15 +50,9 @@ public static class ZurerOzuvoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("ZurerOzuvo", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<ZurerOzuvo>();
-        machine.sndPanel = MachineSounds.Source(machineObject, "sndPainel", MachineSounds.Extra, 0.45f);
-        machine.sndBall = MachineSounds.Source(machineObject, "sndBall", MachineSounds.Bola, 0.4f);
+        var machine = MachineLayout.MachineCanvas<ZurerOzuvo>("ZurerOzuvo", out var canvas);
+        machine.sndPanel = MachineSounds.Source(machine.Owner, "sndPainel", MachineSounds.Extra, 0.45f);
+        machine.sndBall = MachineSounds.Source(machine.Owner, "sndBall", MachineSounds.Bola, 0.4f);
 
         BuildPrizes(canvas, machine);
         BuildPanel(canvas, machine);
@@ -146,10 +140,7 @@ public static class ZurerOzuvoScene
             float y = -118 - j * 42;
             var slot = LookKit.Box(face, "vagaExtra" + (j + 1), new Vector2(38, 38), new Vector2(0, y), new Vector2(0.5f, 1f));
             slot.Rect!.Pivot = new Vector2(0.5f, 1f);
-            var disc = slot.AddComponent<Disc>();
-            disc.Color = Palette.Shade(Palette.Panel, -0.4f);
-            disc.RimColor = Palette.Shade(Accent, -0.2f);
-            disc.RaycastTarget = false;
+            MachineLayout.DiscBacking(slot, Palette.Shade(Palette.Panel, -0.4f), Palette.Shade(Accent, -0.2f));
             LookKit.Label(slot, "n", (j + 1).ToString(CultureInfo.InvariantCulture), TextSize.Small, new Vector2(38, 38), Vector2.Zero, Palette.TextDim, bold: true);
             // The ball bought for this slot, over its number.
             var ball = LookKit.Box(slot, "bola", new Vector2(38, 38));
@@ -260,23 +251,13 @@ public static class ZurerOzuvoScene
 
         var socket = LookKit.Box(panel, "encaixe", new Vector2(250, 250), new Vector2(0, -56), new Vector2(0.5f, 1f));
         socket.Rect!.Pivot = new Vector2(0.5f, 1f);
-        var ring = socket.AddComponent<Disc>();
-        ring.Color = Palette.Shade(Palette.Panel, -0.5f);
-        ring.RimColor = Palette.PanelBorder;
-        ring.RaycastTarget = false;
+        MachineLayout.DiscBacking(socket, Palette.Shade(Palette.Panel, -0.5f), Palette.PanelBorder);
         LookKit.Icon(socket, "piramide", DarodCardView.SidesSprite(3, true), new Vector2(120, 104), Vector2.Zero).Color = Color.White.WithAlpha(0.25f);
 
         var bolao = LookKit.Box(socket, "bolao", new Vector2(226, 226), Vector2.Zero);
-        var big = bolao.AddComponent<Disc>();
-        big.Color = Palette.Gold;
-        big.RimColor = Palette.GoldShadow;
-        big.HighlightColor = Color.White.WithAlpha(0.55f);
-        big.RaycastTarget = false;
+        MachineLayout.DiscBacking(bolao, Palette.Gold, Palette.GoldShadow).HighlightColor = Color.White.WithAlpha(0.55f);
         var face = LookKit.Box(bolao, "face", new Vector2(140, 140), Vector2.Zero);
-        var white = face.AddComponent<Disc>();
-        white.Color = Color.White;
-        white.RimColor = Color.Hex("#E6E6E6");
-        white.RaycastTarget = false;
+        MachineLayout.DiscBacking(face, Color.White, Color.Hex("#E6E6E6"));
         machine.txtSorteado = LookKit.Label(bolao, "txtSorteado", "", TextSize.Big, new Vector2(140, 100), Vector2.Zero, Palette.CardNumber, bold: true);
         bolao.SetActive(false);
         machine.bolao = bolao;

@@ -28,11 +28,7 @@ public sealed class TrioMachine : LineMachine<TrioCard>
     public const string SceneName = "Trio";
 
     /// <summary>Builds the machine's engine; a test puts its own here, and a new host puts the default back.</summary>
-    public static Func<TrioEngine> NewRaffleManager { get; set; } = NewEngine;
-
-    private static TrioEngine NewEngine() => new();
-
-    static TrioMachine() => MachineStatics.Register(typeof(TrioMachine), static () => NewRaffleManager = NewEngine);
+    public static Func<TrioEngine> NewRaffleManager { get; set; } = EngineSeam.Default<TrioEngine>(typeof(TrioMachine), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 5 }, MainBalls: 20, AllBalls: 24, MaxExtras: 2, KeepsStoredBet: false,
         new DrawPace(0.05f, 0.02f, 0.02f, 0.3f, 0.05f, 0.02f), new CountUpTable(0.01f, (100, 10)), static () => NewRaffleManager(), Cards: 3, Numbers: 75);
