@@ -21,8 +21,14 @@ namespace Miravelo.Game.Machines.DeduRade;
 /// carries the prize it would pay), combines the completed patterns into the card's prize under fixed exclusion
 /// rules and prices the next extra ball from the hints.
 /// </summary>
-public sealed partial class CartelaDedu : CartelaBingo, IPatternCard
+public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds, IPatternCard
 {
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
+
+    float IBankCard.ExtraShare => extraPrice;
+
     public const int Cells = 15;
     public const int Slots = 12;
 

@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Miravelo.Game.Framework.Data;
 using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
-using Miravelo.Game.Framework.Wallet;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Animation;
@@ -28,8 +25,14 @@ public enum InfoMode { NoFunds = 0, Sorting = 1, Extra = 2, PressPlay = 3, Gain 
 /// at one of three speeds (or turbo), then offers up to 11 extra balls priced from the cards' one-to-go hints, one of
 /// them free in half of the rounds; an extra bought while a card is one cell from full, and the eleventh, go through
 /// a suspense sequence of presses; declining shows the balls that would have come; a prize counts up into the credits.
+/// <para>
+/// On the kit's round flow: the next press of Play pays the round (after a decline, once its balls have shown for
+/// 2 s) and the board clears itself after every payment; Play declines also while a bought ball is still being
+/// evaluated; the suspense is a purchase whose ball the presses of Turbo reveal (<see cref="InterceptTurbo"/>), and
+/// Play during it waits for that ball (<see cref="InterceptPlay"/>).
+/// </para>
 /// </summary>
-public sealed class DeduRade3 : Bingo
+public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
 {
     public const string SceneName = "DeduRade";
     public const int MainBalls = 30;
@@ -37,6 +40,9 @@ public sealed class DeduRade3 : Bingo
 
     /// <summary>The ball index after the last extra: the offer ends there.</summary>
     public const int LastBall = MainBalls + MaxExtras;
+
+    /// <summary>Extra balls with a place on the extra rows (the eleventh shows in the big ball only).</summary>
+    public const int ExtraSlots = 10;
 
     /// <summary>Presses of the suspense sequence before the reveal.</summary>
     public const int FilaSteps = 10;
@@ -59,20 +65,32 @@ public sealed class DeduRade3 : Bingo
         KeepsStoredBet: true, new DrawPace(0.2f, 0.08f, 0.08f, 0f, 0.2f, 0.08f), new CountUpTable(0.1f, (1000, 1000), (100, 100), (10, 10)),
         static () => NewRaffleManager(), Cards: 4, Numbers: 90);
 
+    private static readonly RoundRules Rules = new() { AfterPayment = AfterPayment.ClearBoard, DeclinesWhileBuying = true };
+
     /// <summary>The slots' prizes in multiples of the bet, as the prize table shows them.</summary>
     public readonly int[] premios = (int[])CartelaDedu.PremiosBase.Clone();
 
-    public DeduRade3() : base(Profile) => _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga Auto"), TurboOffForPress) { Period = 0.9f, Delay = 3f };
+    public DeduRade3() : base(Profile, Rules, ExtraSlots) =>
+        _auto = new AutoPlay(this, static () => LocalizationManager.Get("Joga Auto"), TurboOffForPress) { Period = 0.9f, Delay = 3f };
 
     // ---------------------------------------------------------------- scene members
 
-    public SceneObject? Cartela1, Cartela2, Cartela3, Cartela4;
-    public SceneObject? fundo1, fundo2, fundo3, fundo4;
-    public CartelaDedu?[] cards = new CartelaDedu?[4];
+    /// <summary>The card objects, hidden while closed.</summary>
+    public SceneObject? Cartela1 => cards.Objects[0];
+    public SceneObject? Cartela2 => cards.Objects[1];
+    public SceneObject? Cartela3 => cards.Objects[2];
+    public SceneObject? Cartela4 => cards.Objects[3];
 
-    public Template? bola1, bola2, bola3, bolaExtra1, bolaExtra2, bolaExtra3;
-    public BallSpawner spawner = new();
-    public SceneObject? stpos;
+    /// <summary>The covers of the closed cards.</summary>
+    public SceneObject? fundo1 => cards.ClosedLooks[0];
+    public SceneObject? fundo2 => cards.ClosedLooks[1];
+    public SceneObject? fundo3 => cards.ClosedLooks[2];
+    public SceneObject? fundo4 => cards.ClosedLooks[3];
+
+    /// <summary>The main rows' ball templates: balls 1-10, 11-20, 21-30.</summary>
+    public Template? bola1, bola2, bola3;
+
+    /// <summary>The rows' end markers (three main rows, two extra rows) and their x at start.</summary>
     public SceneObject? fim1, fim2, fim3, fim4, fim5;
     public float fimx1, fimx2, fimx3, fimx4, fimx5;
 
@@ -80,8 +98,8 @@ public sealed class DeduRade3 : Bingo
     public SceneObject? Bolao;
     public Animator? bolaoCor;
 
-    /// <summary>The ten extra markers (crosses over the unbought balls).</summary>
-    public SceneObject?[] xExtra = new SceneObject?[10];
+    /// <summary>The crosses over the unbought extras, one per extra place.</summary>
+    public SceneObject?[] xExtra => rack.Marks;
 
     public SceneObject? anic, tampaExtra, fundoExtra, eg;
     public SceneObject? Filar;
@@ -98,15 +116,13 @@ public sealed class DeduRade3 : Bingo
 
     // ---------------------------------------------------------------- round state
 
-    public int sorteadas, curBall, extraIndex;
-    public int ValorAposta;
-    public int cartelas = 4;
+    public int curBall, extraIndex;
     public int speed = 2;
     public float ballSpeed = 5f;
     public int Price;
     public bool temGratis;
     public int GratisPos;
-    public bool podeJogar = true, limpo = true, temExtra, temPremio, podeResetar, comprou, anular, filando, podeFilar = true, showPrice, pagando;
+    public bool filando, podeFilar = true, showPrice;
     public bool canTouch = true;
     public int cnt;
     public bool[] comprada = new bool[MaxExtras];
@@ -117,15 +133,38 @@ public sealed class DeduRade3 : Bingo
     /// <summary>Play was pressed while a suspense ball was still to be revealed: it is declined once the ball is shown.</summary>
     public bool declinarAposFila;
 
+    /// <summary>A new round may start: the board is clear.</summary>
+    public bool podeJogar => flow.Phase == RoundPhase.Idle;
+
+    /// <summary>The board is clear.</summary>
+    public bool limpo => flow.Phase == RoundPhase.Idle;
+
+    /// <summary>Extras are offered (a purchase on its way included), until the last one is bought.</summary>
+    public bool temExtra => flow.OfferStands && curBall < LastBall;
+
+    /// <summary>The round on the board has a prize waiting to be paid.</summary>
+    public bool temPremio => flow.Phase is (RoundPhase.Offer or RoundPhase.Buying or RoundPhase.Finished) && premio > 0;
+
+    /// <summary>The draw is over: a press of Play settles the round.</summary>
+    public bool podeResetar => flow.Phase is not (RoundPhase.Idle or RoundPhase.Drawing);
+
+    /// <summary>An extra-ball purchase runs (a debounce after a purchase short of credits included).</summary>
+    public bool comprou => flow.Purchasing;
+
+    /// <summary>The offer was declined.</summary>
+    public bool anular => flow.Declined;
+
+    /// <summary>A payment runs, until it clears the board.</summary>
+    public bool pagando => flow.Phase == RoundPhase.Paying;
+
     private readonly AutoPlay _auto;
-    private Routine? _revealing;
+    private Routine? _revealing, _declining;
     private readonly List<MyPathDeduRade> _mainBalls = new(MainBalls);
     private PlainNumberText _acumuladoText;
     private PlainNumberText _priceText, _priceText2;
 
-    private DeduRadeRaffleManager? Engine => raffleManager as DeduRadeRaffleManager;
-
-    public override int[] Apostas() => Profile.Apostas;
+    // Whether some card asked for extras at the last evaluation.
+    private bool _asks;
 
     // ---------------------------------------------------------------- start and frame
 
@@ -142,19 +181,12 @@ public sealed class DeduRade3 : Bingo
 
         ShowPrizeTable();
         bolas = new int[60];
-        numeros = Enumerable.Range(1, GetNumbersCount()).ToArray();
-        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
-        cartelas = 4;
+        StartCards();
 
         ResetNumeros();
         somaAposta();
         eg.Show(false);
-        foreach (var x in xExtra) x.Show(false);
         Filar.Show(false);
-        fundo1.Show(false);
-        fundo2.Show(false);
-        fundo3.Show(false);
-        fundo4.Show(false);
         txtPosPremio.Set("");
         SetInfoPanel(InfoMode.PressPlay);
         SetCounter("0", CounterGreen);
@@ -203,62 +235,41 @@ public sealed class DeduRade3 : Bingo
             txtPremios[s].Set((premios[s] * bet).ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The stake, whether the jackpot can be won, and the bet on the cards.</summary>
+    /// <summary>The stake, whether the jackpot can be won (four cards open and a bet above 2), and the bet on the cards.</summary>
     public void somaAposta()
     {
-        int bet = CurrentAposta;
-        ValorAposta = bet * cartelas;
-        txtAposta.Set(FormatterUtils.ToStringNumber(ValorAposta));
-        bool winnable = cartelaOpen.All(static o => o) && bet > 2;
-        if (raffleManager != null) raffleManager.AccumulatedActive = winnable;
-        foreach (var card in cards)
-        {
-            if (card == null) continue;
-            card.isAcumulado = winnable;
-            card.setAposta(bet);
-        }
+        bool winnable = cards.AllOpen && CurrentAposta > 2;
+        ShowStake(winnable);
         tampaAcumulado.Show(!winnable);
     }
 
+    /// <summary>The next bet, only on a clear board.</summary>
     public override void btAposta()
     {
-        if (!limpo) return;
-        NextBid();
-        ShowPrizeTable();
-        somaAposta();
-        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+        if (limpo) BetPresses.NextBet(this, false, ShowBet);
     }
 
+    private void ShowBet()
+    {
+        ShowPrizeTable();
+        somaAposta();
+    }
+
+    /// <summary>New numbers, only on a clear board and outside auto play.</summary>
     public override void btTroca()
     {
-        if (!limpo || modoAuto || (sorteadas >= 1 && sorteadas < MainBalls)) return;
-        ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+        if (limpo && !modoAuto && !Profile.MidDraw(sorteadas)) BetPresses.NewNumbers(this, false);
     }
 
     /// <summary>A card or its cover was clicked: a cover opens its card, a card closes while another stays open.</summary>
     public void onClick(SceneObject clicked)
     {
-        if ((temExtra && !limpo) || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
-        string name = clicked.Name;
-        for (int k = 0; k < 4; k++)
-        {
-            string n = (k + 1).ToString(CultureInfo.InvariantCulture);
-            if (name == "fundoCartela" + n && !cartelaOpen[k])
-            {
-                Cover(k).Show(false);
-                CardObject(k).Show(true);
-                cartelaOpen[k] = true;
-                cartelas++;
-            }
-            else if (name == "Cartela" + n && cartelaOpen[k] && cartelas > 1)
-            {
-                CardObject(k).Show(false);
-                Cover(k).Show(true);
-                cartelaOpen[k] = false;
-                cartelas--;
-            }
-        }
+        if (temExtra || modoAuto || !MachineBar.IsInteractable(BarButton.Aposta)) return;
+        int k = Array.IndexOf(cards.Objects, clicked);
+        bool card = k >= 0;
+        if (!card) k = Array.IndexOf(cards.ClosedLooks, clicked);
+        if (k >= 0 && cards.IsOpen(k) == card) cards.Toggle(k);
+        cartelas = cards.OpenCount;
         sndCartela.PlayIfAny();
         somaAposta();
     }
@@ -273,70 +284,62 @@ public sealed class DeduRade3 : Bingo
     }
 
     /// <summary>Seconds between two main balls.</summary>
-    public float BallWait => BingoData.Instance.Turbo ? Profile.Pace.FirstWait(true) : SpeedWaits[speed - 1];
+    public float BallWait => Turbo ? Profile.Pace.FirstWait(true) : SpeedWaits[speed - 1];
 
-    // ---------------------------------------------------------------- play and the draw
+    // ---------------------------------------------------------------- the presses
 
-    public override void btJoga()
+    /// <summary>
+    /// Play waits while a card sounds; it turns Play and Turbo off until the round says otherwise; in auto play
+    /// presses closer than 1 s are ignored; the 2 s in which a declined offer shows its balls take no press; during
+    /// a suspense the press first reveals the ball already paid for, and declines once it is shown.
+    /// </summary>
+    public override bool InterceptPlay()
     {
-        if (AnySound()) return;
+        if (AnySound()) return true;
         MachineBar.SetInteractable(BarButton.Play, false);
         MachineBar.SetInteractable(BarButton.Turbo, false);
         if (modoAuto)
         {
-            if (!canTouch) return;
+            if (!canTouch) return true;
             doDelay();
         }
-
-        if (podeJogar && limpo && sorteadas == 0)
-        {
-            if (CurrentCreditos < ValorAposta)
-            {
-                if (!modoAuto) YesNoScreen.ShowNoFunds();
-                MachineBar.SetInteractable(BarButton.Play, true);
-                MachineBar.SetInteractable(BarButton.Turbo, true);
-                return;
-            }
-            podeResetar = false;
-            DoAposta(ValorAposta);
-            podeJogar = false;
-            limpo = false;
-            StartRoutine(sortea());
-            return;
-        }
-
-        if (pagando) return;
-        if (filando)
-        {
-            // The ball of the suspense is paid for: show it first, then take the press.
-            declinarAposFila = true;
-            Revelar();
-            return;
-        }
-        if (!Advance()) return;
-        FinishOnEngine();
-    }
-
-    /// <summary>
-    /// A press of Play on a finished draw: decline, pay or clear; false when none applies. Once the draw is over the
-    /// cards decide whether the round has a prize: a ball bought less than 0.5 s ago is on them before its own
-    /// evaluation has run.
-    /// </summary>
-    private bool Advance()
-    {
-        if (podeResetar)
-        {
-            AtualizaGanho();
-            if (premio > 0) temPremio = true;
-        }
-        if (temExtra) cancelaCompra_extra();
-        else if (temPremio) PagaExecutar();
-        else if (podeResetar) Reset();
-        else return false;
+        if (_declining != null) return true;
+        if (!filando) return false;
+        declinarAposFila = true;
+        Revelar();
         return true;
     }
 
-    /// <summary>In auto play presses closer than 1 s are ignored.</summary>
+    /// <summary>Turbo waits while a card sounds; during a suspense it is the suspense's next step.</summary>
+    public override bool InterceptTurbo()
+    {
+        PlatformLog.Write("btTurbo");
+        if (AnySound()) return true;
+        if (!filando) return false;
+        doFila();
+        return true;
+    }
+
+    /// <summary>Short of the stake: the no-funds question (not in auto play), and Play and Turbo back on.</summary>
+    public override void ShortOfCredits()
+    {
+        base.ShortOfCredits();
+        MachineBar.SetInteractable(BarButton.Play, true);
+        MachineBar.SetInteractable(BarButton.Turbo, true);
+    }
+
+    /// <summary>Turbo outside an offer plays (not in auto play, nor after a decline), the labels back to Turbo and Joga.</summary>
+    public override bool TurboPlays()
+    {
+        if (modoAuto || anular) return false;
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        return true;
+    }
+
+    /// <summary>Turbo on a clear board stores the turbo switch.</summary>
+    public override void TurboOn() => BingoData.Instance.SetTurbo(true, true);
+
+    /// <summary>In auto play presses closer than 1 s are ignored; so are purchases.</summary>
     private void doDelay()
     {
         canTouch = false;
@@ -349,7 +352,10 @@ public sealed class DeduRade3 : Bingo
         });
     }
 
-    private IEnumerator sortea()
+    // ---------------------------------------------------------------- the draw
+
+    /// <summary>Thirty balls at the speed's pace (waiting while a card sounds); the round is evaluated once the last has landed.</summary>
+    public override IEnumerator Draw()
     {
         MachineBar.SetInteractable(BarButton.Aposta, false);
         MachineBar.SetInteractable(BarButton.Numera, false);
@@ -357,9 +363,7 @@ public sealed class DeduRade3 : Bingo
         somaAposta();
         var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
         bolas = list.ToArray();
-        foreach (var card in cards) card?.limpaCor();
-        if (sorteadas > 0) yield break;
-        sorteadas = 0;
+        foreach (var card in cards.Cards) card?.limpaCor();
         anic.Show(false);
         SetInfoPanel(InfoMode.Sorting);
         Bolao.Show(true);
@@ -371,7 +375,7 @@ public sealed class DeduRade3 : Bingo
             ShowBigBall(ball);
             doClone(ball);
             SetCounter((sorteadas + 1).ToString(CultureInfo.InvariantCulture), CounterGreen);
-            CheckOpenCards(ball);
+            cards.Check(ball);
             yield return Wait.Seconds(BallWait);
             sorteadas++;
             curBall++;
@@ -379,11 +383,10 @@ public sealed class DeduRade3 : Bingo
 
         // The draw is over when its last ball has landed: at the slow speed a few are still on their way here.
         while (MainBallsFlying()) yield return null;
-        check_Premio();
+        flow.Evaluate();
         Bolao.Show(false);
         anic.Show(true);
         BingoData.Instance.SetTurbo(false, true);
-        podeResetar = true;
         this.ExecuteIn(2f, () =>
         {
             MachineBar.SetInteractable(BarButton.Play, true);
@@ -394,9 +397,9 @@ public sealed class DeduRade3 : Bingo
     private void doClone(int ball)
     {
         var template = sorteadas < 10 ? bola1 : sorteadas < 20 ? bola2 : bola3;
-        var mover = spawner.Spawn<MyPathDeduRade>(template, stpos);
+        var mover = spawner.Spawn<MyPathDeduRade>(template);
         if (mover == null) return;
-        mover.speed = BingoData.Instance.Turbo ? 30f : ballSpeed;
+        mover.speed = Turbo ? 30f : ballSpeed;
         mover.setCor(ball);
         if (sorteadas == 0) _mainBalls.Clear();
         _mainBalls.Add(mover);
@@ -412,42 +415,39 @@ public sealed class DeduRade3 : Bingo
 
     // ---------------------------------------------------------------- evaluation and offer
 
-    /// <summary>After the draw and after every extra: the prize, and whether extra balls are offered.</summary>
+    /// <summary>
+    /// After the draw and after every extra: the hints and the prize shown; extras are offered while a card's hints
+    /// have once been worth more than the bet (not in auto play), until the eleventh.
+    /// </summary>
+    public override bool WantsOffer()
+    {
+        check_Premio();
+        _asks = cards.OpenCardAsksExtra();
+        return _asks && !modoAuto && curBall < LastBall;
+    }
+
+    /// <summary>What every evaluation shows first: the sum of the cards' hints, and the prize when there is one.</summary>
     public void check_Premio()
     {
         posPremio = 0;
-        foreach (var card in cards)
+        foreach (var card in cards.Cards)
             if (card != null) posPremio += card.posPremio();
         txtPosPremio.Set(posPremio > 0 ? LocalizationManager.Get("POSSÍVEL") + ": " + FormatterUtils.ToStringNumber(posPremio) : "");
         AtualizaGanho();
-        temPremio = premio > 0;
-        if (temPremio) txtPremio.Set(FormatterUtils.ToStringNumber(premio));
+        if (premio > 0) txtPremio.Set(FormatterUtils.ToStringNumber(premio));
+    }
 
-        bool asks = false;
-        foreach (var card in cards)
-            if (card != null && card.temExtra()) asks = true;
-        if (!asks)
-        {
-            temExtra = false;
-            anic.Show(true);
-            if (!temPremio)
-            {
-                txtPremio.Set("0");
-                MachineBar.EnableAfterRound(modoAuto);
-            }
-            return;
-        }
-        if (modoAuto) return;
-
+    /// <summary>Extra prices with their surcharge from the 32nd ball; Turbo reads "Extra", Play "Cancela".</summary>
+    public override void ShowOffer(bool opening)
+    {
         if (sorteadas >= 32)
-            foreach (var card in cards) card?.calculaAdicional();
+            foreach (var card in cards.Cards) card?.calculaAdicional();
         extraPrice();
-        if (sorteadas == MainBalls)
+        if (opening)
         {
             sndAbreExtra.PlayIfAny();
             fundoExtra.Show(true);
         }
-        temExtra = true;
         MachineBar.SetInteractable(BarButton.Aposta, false);
         MachineBar.SetInteractable(BarButton.Numera, false);
         MachineBar.SetInteractable(BarButton.Auto, false);
@@ -459,6 +459,21 @@ public sealed class DeduRade3 : Bingo
         showPrice = true;
         SetInfoPanel(InfoMode.Extra);
         eg.Show(IsFreeBall);
+    }
+
+    /// <summary>No offer: the globe again and, without a prize, "0" and the bar back; the last extra closes the offer.</summary>
+    public override void ShowNoOffer(bool offerEnded)
+    {
+        if (offerEnded)
+        {
+            CloseOffer();
+            MachineBar.SetRoundLabels("Turbo", "Joga");
+            if (_asks) return;
+        }
+        anic.Show(true);
+        if (premio > 0) return;
+        txtPremio.Set("0");
+        MachineBar.EnableAfterRound(modoAuto);
     }
 
     private bool IsFreeBall => temGratis && GratisPos == curBall;
@@ -473,41 +488,26 @@ public sealed class DeduRade3 : Bingo
             return Price;
         }
         eg.Show(false);
-        int sum = 0;
-        foreach (var card in cards)
-            if (card != null) sum += card.extraPrice;
-        Price = sum < 2 ? 1 : sum;
+        Price = SharesPrice();
         return Price;
     }
 
-    public override void btTurbo()
+    // ---------------------------------------------------------------- buying
+
+    /// <summary>Purchases are one a second apart.</summary>
+    public override bool CanBuy()
     {
-        PlatformLog.Write("btTurbo");
-        if (AnySound()) return;
-        if ((sorteadas >= 1 && sorteadas < MainBalls) || comprou || anular) return;
-        if (filando)
-        {
-            doFila();
-        }
-        else if (temExtra)
-        {
-            if (!canTouch) return;
-            doDelay();
-            comprou = true;
-            doExtra();
-        }
-        else if (!modoAuto)
-        {
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-            if (limpo) BingoData.Instance.SetTurbo(true, true);
-            btJoga();
-        }
+        if (!canTouch) return false;
+        doDelay();
+        return true;
     }
 
-    /// <summary>Buys the offered extra ball: a plain purchase or the suspense sequence, never both.</summary>
-    public void doExtra()
+    /// <summary>
+    /// Buys the offered extra ball: short of credits the no-funds question and, for a second, its panel; a card one
+    /// cell from full, and the eleventh extra, the suspense sequence; else the ball at once, evaluated 0.5 s later.
+    /// </summary>
+    public override IEnumerator Purchase()
     {
-        if (anular) return;
         extraPrice();
         if (CurrentCreditos < Price)
         {
@@ -516,62 +516,49 @@ public sealed class DeduRade3 : Bingo
             txtEprice2.Show(false);
             txtExtraPriceCap.Show(false);
             showPrice = false;
-            this.ExecuteIn(1f, () =>
-            {
-                comprou = false;
-                SetInfoPanel(InfoMode.Extra);
-                showPrice = temExtra;
-            });
-            return;
+            yield return Wait.Seconds(1f);
+            if (flow.Phase != RoundPhase.Offer) yield break;
+            SetInfoPanel(InfoMode.Extra);
+            showPrice = true;
+            yield break;
         }
-
-        if (AnyCardFilar() && !filando)
+        bool eleventh = sorteadas == LastBall - 1;
+        if (!AnyCardFilar() && !eleventh)
         {
-            EnterFila();
+            yield return BuyPlain();
+            yield break;
         }
-        else if (sorteadas < LastBall - 1)
-        {
-            BuyPlain();
-        }
-        else if (sorteadas == LastBall - 1)
-        {
-            EnterFila();
-            comprada[MaxExtras - 1] = true;
-            CloseOffer();
-        }
+        if (eleventh) comprada[MaxExtras - 1] = true;
+        EnterFila();
         if (curBall >= LastBall) CloseOffer();
     }
 
     private bool AnyCardFilar()
     {
-        foreach (var card in cards)
+        foreach (var card in cards.Cards)
             if (card != null && card.filar()) return true;
         return false;
     }
 
-    private void BuyPlain()
+    private IEnumerator BuyPlain()
     {
         showPrice = false;
-        DoAposta(Price);
-        int ball = raffleManager != null ? raffleManager.RaffleExtra(Price) : 0;
+        int ball = flow.TakeExtra(Price);
         if (curBall < bolas.Length) bolas[curBall] = ball;
         SpawnExtra(ball);
         tampaExtra.Show(false);
         Bolao.Show(true);
         ShowBigBall(ball);
-        CheckOpenCards(ball);
+        cards.Check(ball);
         sorteadas++;
         curBall++;
         SetCounter(curBall.ToString(CultureInfo.InvariantCulture), CounterRed);
-        this.ExecuteIn(0.5f, () =>
-        {
-            comprou = false;
-            // Declined, paid or cleared meanwhile: Play has already evaluated the board.
-            if (anular || pagando || limpo) return;
-            tampaExtra.Show(true);
-            showPrice = true;
-            check_Premio();
-        });
+        yield return Wait.Seconds(0.5f);
+        // Declined meanwhile: Play has already settled the round on the cards.
+        if (flow.Phase != RoundPhase.Buying) yield break;
+        tampaExtra.Show(true);
+        showPrice = true;
+        flow.Evaluate();
     }
 
     /// <summary>An extra ball on the extra rows (the first five on the first, the next five on the second).</summary>
@@ -579,8 +566,9 @@ public sealed class DeduRade3 : Bingo
     {
         anic.Show(false);
         txtEprice.Set("");
-        if (extraIndex >= 10) return;
-        var mover = spawner.Spawn<MyPathDeduRade>(extraIndex < 5 ? bolaExtra1 : bolaExtra2, stpos);
+        if (extraIndex >= ExtraSlots) return;
+        var mover = spawner.Spawn<MyPathDeduRade>(rack.Template(extraIndex));
+        rack.Buy(extraIndex);
         extraIndex++;
         if (mover == null) return;
         mover.speed = 30f;
@@ -590,7 +578,6 @@ public sealed class DeduRade3 : Bingo
     /// <summary>The offer ends: no more extras, the price texts empty.</summary>
     private void CloseOffer()
     {
-        temExtra = false;
         txtEprice.Set("");
         txtEprice2.Set("");
         SetInfoPanel(InfoMode.PressPlay);
@@ -598,127 +585,15 @@ public sealed class DeduRade3 : Bingo
         tampaExtra.Show(false);
     }
 
-    // ---------------------------------------------------------------- the suspense sequence
-
-    private void EnterFila()
-    {
-        DoAposta(Price);
-        curBall++;
-        int ball = raffleManager != null ? raffleManager.RaffleExtra(Price) : 0;
-        if (curBall < bolas.Length) bolas[curBall] = ball;
-        sorteadas++;
-        Filar.Show(true);
-        filaIndex = 0;
-        if (filaAni != null) filaAni.Play("filar_1");
-        showPrice = false;
-        tampaExtra.Show(false);
-        Bolao.Show(true);
-        ShowBigBall(ball);
-        SetInfoPanel(InfoMode.Sorting);
-        comprou = false;
-        filando = true;
-        declinarAposFila = false;
-    }
-
-    /// <summary>A press of the turbo button during the suspense: ten steps, then the reveal.</summary>
-    public void doFila()
-    {
-        if (!podeFilar) return;
-        anic.Show(false);
-        Filar.Show(true);
-        if (filaIndex < FilaSteps)
-        {
-            sndFilar.PlayIfAny();
-            filaIndex++;
-            if (filaAni != null) filaAni.Play("a" + filaIndex.ToString(CultureInfo.InvariantCulture));
-            comprou = false;
-            return;
-        }
-        Revelar();
-    }
-
-    private void Revelar()
-    {
-        if (_revealing != null || !filando) return;
-        _revealing = StartRoutine(Revelando());
-    }
-
-    private IEnumerator Revelando()
-    {
-        podeFilar = false;
-        if (sndFilar != null)
-        {
-            sndFilar.Loop = true;
-            sndFilar.Play();
-        }
-        SetCounter(curBall.ToString(CultureInfo.InvariantCulture), CounterRed);
-        filaIndex = Math.Max(filaIndex, FilaSteps);
-        while (filaIndex < 17)
-        {
-            yield return Wait.Seconds(0.03f);
-            filaIndex++;
-            if (filaAni != null) filaAni.Play("a" + filaIndex.ToString(CultureInfo.InvariantCulture));
-        }
-
-        int ball = BallAt(curBall);
-        if (extraIndex < 10)
-        {
-            SpawnExtra(ball);
-            showPrice = false;
-            tampaExtra.Show(false);
-        }
-        comprou = false;
-        if (sndFilar != null)
-        {
-            sndFilar.Stop();
-            sndFilar.Loop = false;
-        }
-        // The ball shows in the big ball (the eleventh has no place on the rows).
-        Filar.Show(false);
-        CheckOpenCards(ball);
-        check_Premio();
-        filando = false;
-        _revealing = null;
-        if (curBall >= LastBall)
-        {
-            CloseOffer();
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-        }
-        this.ExecuteIn(1f, () => podeFilar = true);
-
-        if (declinarAposFila)
-        {
-            declinarAposFila = false;
-            // The press waited for the ball; the payment that follows must not start while a card sound plays.
-            if (Advance()) FinishOnEngine();
-        }
-    }
-
     // ---------------------------------------------------------------- declining
 
-    /// <summary>The offer is declined: the unbought balls are shown on their markers, then the round is paid or cleared.</summary>
+    public override void Decline() => cancelaCompra_extra();
+
+    /// <summary>The offer is declined: the unbought balls show on their markers, and 2 s later the round is paid or cleared.</summary>
     public void cancelaCompra_extra()
     {
-        if (anular) return;
-        anular = true;
-        bolas = raffleManager != null ? raffleManager.GetAllRaffledNumbers().ToArray() : bolas;
-        for (int k = extraIndex; k < 10; k++)
-        {
-            var marker = xExtra[k];
-            if (marker == null) continue;
-            var obj = bolaExtra3?.Instantiate(spawner.Parent ?? marker, marker.Position);
-            if (obj == null) continue;
-            obj.LocalRotation = marker.LocalRotation;
-            int entry = BallAt(sorteadas + k);
-            this.ExecuteIn(0.03f, () =>
-            {
-                obj.LocalRotation = 45f;
-                marker.Show(true);
-                var mover = obj.GetComponent<MyPathDeduRade>();
-                if (mover != null) mover.setCor(entry);
-                obj.Tag = CloneTag;
-            });
-        }
+        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
+        rack.RevealUnbought<MyPathDeduRade>(spawner, bolas, sorteadas);
         // No price is live any more: its caption goes with it.
         txtExtraPriceCap.Show(false);
         txtEprice2.Show(false);
@@ -730,52 +605,28 @@ public sealed class DeduRade3 : Bingo
             tampaExtra.Show(false);
             showPrice = false;
         }
-        this.ExecuteIn(2f, () =>
-        {
-            temExtra = false;
-            showPrice = false;
-            Bolao.Show(false);
-            tampaExtra.Show(false);
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-            anic.Show(true);
-            temGratis = false;
-            if (temPremio)
-            {
-                PagaExecutar();
-            }
-            else
-            {
-                if (podeResetar) Reset();
-                SetInfoPanel(InfoMode.PressPlay);
-                MachineBar.EnableAfterRound(modoAuto);
-            }
-        });
+        _declining = StartRoutine(Declining());
     }
 
-    // ---------------------------------------------------------------- payment
-
-    /// <summary>
-    /// Starts the payment. It is marked running at once, so that a press in the same frame (auto play's) cannot
-    /// start a second one.
-    /// </summary>
-    public override void PagaExecutar()
+    private IEnumerator Declining()
     {
-        if (pagando) return;
-        pagando = true;
-        StartRoutine(paga());
+        yield return Wait.Seconds(2f);
+        _declining = null;
+        showPrice = false;
+        Bolao.Show(false);
+        tampaExtra.Show(false);
+        MachineBar.SetRoundLabels("Turbo", "Joga");
+        anic.Show(true);
+        temGratis = false;
+        flow.Conclude();
     }
 
-    private IEnumerator paga()
+    // ---------------------------------------------------------------- payment and the next round
+
+    /// <summary>The prize counts up into the credits ("PAGO" and the amount), then shows for 1.5 s before the board clears.</summary>
+    public override IEnumerator Payment()
     {
-        if (premio <= 0)
-        {
-            StopLoop(sndPGContinua);
-            AtualizaCurrentCreditos();
-            premio = 0;
-            temPremio = false;
-            yield return Wait.Seconds(1.5f);
-        }
-        else
+        yield return flow.PayCountingUp(Profile.CountUp, 0f, _ =>
         {
             sndIniPg.PlayIfAny();
             SetInfoPanel(InfoMode.Gain);
@@ -784,56 +635,32 @@ public sealed class DeduRade3 : Bingo
                 sndPGContinua.Loop = true;
                 sndPGContinua.Play();
             }
-            AtualizaGanho();
-            int prize = premio;
-            foreach (var card in cards)
-                if (card != null && card.pagouAcumulado)
-                {
-                    AcumuladoData.Instance.ResetAcumulado(false);
-                    break;
-                }
-            int before = CurrentCreditos;
-            // Credited: nothing is left pending to advance or to pay again.
-            PagaPremio();
-            FinishOnEngine();
+            RestartJackpotIfWon();
             txtPago.Set("");
             txtPagoCap.Show(true);
             txtPago.Show(true);
-            AtualizaCreditos(before);
-            yield return Profile.CountUp.Run(prize, (remainder, paid) =>
-            {
-                AtualizaCreditos(before + paid);
-                txtPremio.Set(FormatterUtils.ToStringNumber(remainder));
-                txtPago.Set(FormatterUtils.ToStringNumber(paid));
-            });
-            StopLoop(sndPGContinua);
-            AtualizaCurrentCreditos();
-            premio = 0;
-            temPremio = false;
-            yield return Wait.Seconds(1.5f);
+        }, (remainder, paid) =>
+        {
+            txtPremio.Set(FormatterUtils.ToStringNumber(remainder));
+            txtPago.Set(FormatterUtils.ToStringNumber(paid));
+        });
+        if (sndPGContinua != null)
+        {
+            sndPGContinua.Stop();
+            sndPGContinua.Loop = false;
         }
+        AtualizaCurrentCreditos();
+        yield return Wait.Seconds(1.5f);
         txtPago.Show(false);
         txtPagoCap.Show(false);
-        pagando = false;
-        Reset();
     }
 
-    private static void StopLoop(AudioSource? sound)
-    {
-        if (sound == null) return;
-        sound.Stop();
-        sound.Loop = false;
-    }
-
-    // ---------------------------------------------------------------- the next round
-
-    public override void Reset()
+    public override void ClearBoard()
     {
         MachineBar.SetRoundLabels("Turbo", "Joga");
-        anular = false;
         SetCounter("0", CounterGreen);
         DestroyClones();
-        foreach (var card in cards) card?.Reset();
+        cards.ResetAll();
         fim1.SetLocalX(fimx1);
         fim2.SetLocalX(fimx2);
         fim3.SetLocalX(fimx3);
@@ -842,9 +669,9 @@ public sealed class DeduRade3 : Bingo
         sorteadas = curBall = extraIndex = 0;
         fundoExtra.Show(false);
         eg.Show(false);
-        foreach (var x in xExtra) x.Show(false);
+        rack.Clear();
         Filar.Show(false);
-        comprada = new bool[MaxExtras];
+        Array.Clear(comprada);
         filando = false;
         declinarAposFila = false;
         SetInfoPanel(InfoMode.PressPlay);
@@ -852,7 +679,6 @@ public sealed class DeduRade3 : Bingo
         Emprestimo = 0;
         AtualizaGanho();
         daGratis();
-        podeJogar = limpo = true;
         MachineBar.SetInteractable(BarButton.Play, true);
         MachineBar.SetInteractable(BarButton.Turbo, true);
         Bolao.Show(false);
@@ -861,95 +687,4 @@ public sealed class DeduRade3 : Bingo
         MachineBar.SetInteractable(BarButton.Numera, true);
         MachineBar.SetInteractable(BarButton.Auto, true);
     }
-
-    // ---------------------------------------------------------------- auto play
-
-    public override void btAuto() => _auto.Toggle();
-
-    /// <summary>Auto play's press comes with turbo off.</summary>
-    private static bool TurboOffForPress()
-    {
-        BingoData.Instance.SetTurbo(false, true);
-        return true;
-    }
-
-    /// <summary>The second auto switch: on or off without a press of Play.</summary>
-    public void dAuto()
-    {
-        if (AnySound()) return;
-        modoAuto = !modoAuto;
-        if (modoAuto)
-        {
-            StartTimer(AutoPlay.TimerName, 0.9f, 0.9f, _auto.Tick);
-            if (autoAnim != null) autoAnim.State = 1;
-        }
-        else
-        {
-            CancelTimer(AutoPlay.TimerName);
-            MachineBar.SetLabel(BarLabel.Auto, LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
-            if (autoAnim != null) autoAnim.State = 0;
-        }
-    }
-
-    // ---------------------------------------------------------------- displays
-
-    /// <summary>Shows exactly the info panel of <paramref name="mode"/>; the extra price's texts only in the extra mode.</summary>
-    public void SetInfoPanel(InfoMode mode)
-    {
-        currentInfoMode = mode;
-        infoPanelNoFunds.Show(mode == InfoMode.NoFunds);
-        infoPanelSorting.Show(mode == InfoMode.Sorting);
-        infoPanelExtra.Show(mode == InfoMode.Extra);
-        infoPanelPressPlay.Show(mode == InfoMode.PressPlay);
-        infoPanelGain.Show(mode == InfoMode.Gain);
-        txtEprice2.Show(mode == InfoMode.Extra);
-        txtExtraPriceCap.Show(mode == InfoMode.Extra);
-    }
-
-    /// <summary>Every 0.3 s: the pending prize recomputed (not while it is being paid) and shown.</summary>
-    public void piscaGanho()
-    {
-        if (pagando) return;
-        AtualizaGanho();
-        bool pulsing = false;
-        foreach (var card in cards)
-            if (card != null && card.piscaG()) pulsing = true;
-        if (txtPremio == null) return;
-        if (pulsing && txtPremio.Content.Length == 0) return;
-        string shown = FormatterUtils.ToStringNumber(premio);
-        if (txtPremio.Content != shown) txtPremio.Content = shown;
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    private bool AnySound()
-    {
-        foreach (var card in cards)
-            if (card != null && card.anySound()) return true;
-        return false;
-    }
-
-    private void CheckOpenCards(int ball)
-    {
-        for (int k = 0; k < cards.Length && k < cartelaOpen.Length; k++)
-            if (cartelaOpen[k]) cards[k]?.check(ball);
-    }
-
-    private int BallAt(int index) => index >= 0 && index < bolas.Length ? bolas[index] : 0;
-
-    private void ShowBigBall(int ball)
-    {
-        if (bolaoCor != null) bolaoCor.Play(DeduRadeLook.State(DeduRadeLook.BigPrefix, ball));
-    }
-
-    private void SetCounter(string text, Color color)
-    {
-        if (txtBolas == null) return;
-        txtBolas.Content = text;
-        txtBolas.Color = color;
-    }
-
-    private SceneObject? CardObject(int k) => k switch { 0 => Cartela1, 1 => Cartela2, 2 => Cartela3, _ => Cartela4 };
-
-    private SceneObject? Cover(int k) => k switch { 0 => fundo1, 1 => fundo2, 2 => fundo3, _ => fundo4 };
 }
