@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
-using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Kit;
@@ -413,214 +412,6 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
         return false;
     }
 
-    // ---------------------------------------------------------------- evaluation and offer
-
-    /// <summary>
-    /// After the draw and after every extra: the hints and the prize shown; extras are offered while a card's hints
-    /// have once been worth more than the bet (not in auto play), until the eleventh.
-    /// </summary>
-    public override bool WantsOffer()
-    {
-        check_Premio();
-        _asks = cards.OpenCardAsksExtra();
-        return _asks && !modoAuto && curBall < LastBall;
-    }
-
-    /// <summary>What every evaluation shows first: the sum of the cards' hints, and the prize when there is one.</summary>
-    public void check_Premio()
-    {
-        posPremio = 0;
-        foreach (var card in cards.Cards)
-            if (card != null) posPremio += card.posPremio();
-        txtPosPremio.Set(posPremio > 0 ? LocalizationManager.Get("POSSÍVEL") + ": " + FormatterUtils.ToStringNumber(posPremio) : "");
-        AtualizaGanho();
-        if (premio > 0) txtPremio.Set(FormatterUtils.ToStringNumber(premio));
-    }
-
-    /// <summary>Extra prices with their surcharge from the 32nd ball; Turbo reads "Extra", Play "Cancela".</summary>
-    public override void ShowOffer(bool opening)
-    {
-        if (sorteadas >= 32)
-            foreach (var card in cards.Cards) card?.calculaAdicional();
-        extraPrice();
-        if (opening)
-        {
-            sndAbreExtra.PlayIfAny();
-            fundoExtra.Show(true);
-        }
-        MachineBar.SetInteractable(BarButton.Aposta, false);
-        MachineBar.SetInteractable(BarButton.Numera, false);
-        MachineBar.SetInteractable(BarButton.Auto, false);
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
-        anic.Show(false);
-        tampaExtra.Show(true);
-        showPrice = true;
-        SetInfoPanel(InfoMode.Extra);
-        eg.Show(IsFreeBall);
-    }
-
-    /// <summary>No offer: the globe again and, without a prize, "0" and the bar back; the last extra closes the offer.</summary>
-    public override void ShowNoOffer(bool offerEnded)
-    {
-        if (offerEnded)
-        {
-            CloseOffer();
-            MachineBar.SetRoundLabels("Turbo", "Joga");
-            if (_asks) return;
-        }
-        anic.Show(true);
-        if (premio > 0) return;
-        txtPremio.Set("0");
-        MachineBar.EnableAfterRound(modoAuto);
-    }
-
-    private bool IsFreeBall => temGratis && GratisPos == curBall;
-
-    /// <summary>The next extra's price: 0 for the free one, else the cards' prices, at least 1.</summary>
-    public int extraPrice()
-    {
-        if (IsFreeBall)
-        {
-            Price = 0;
-            eg.Show(true);
-            return Price;
-        }
-        eg.Show(false);
-        Price = SharesPrice();
-        return Price;
-    }
-
-    // ---------------------------------------------------------------- buying
-
-    /// <summary>Purchases are one a second apart.</summary>
-    public override bool CanBuy()
-    {
-        if (!canTouch) return false;
-        doDelay();
-        return true;
-    }
-
-    /// <summary>
-    /// Buys the offered extra ball: short of credits the no-funds question and, for a second, its panel; a card one
-    /// cell from full, and the eleventh extra, the suspense sequence; else the ball at once, evaluated 0.5 s later.
-    /// </summary>
-    public override IEnumerator Purchase()
-    {
-        extraPrice();
-        if (CurrentCreditos < Price)
-        {
-            YesNoScreen.ShowNoFunds();
-            SetInfoPanel(InfoMode.NoFunds);
-            txtEprice2.Show(false);
-            txtExtraPriceCap.Show(false);
-            showPrice = false;
-            yield return Wait.Seconds(1f);
-            if (flow.Phase != RoundPhase.Offer) yield break;
-            SetInfoPanel(InfoMode.Extra);
-            showPrice = true;
-            yield break;
-        }
-        bool eleventh = sorteadas == LastBall - 1;
-        if (!AnyCardFilar() && !eleventh)
-        {
-            yield return BuyPlain();
-            yield break;
-        }
-        if (eleventh) comprada[MaxExtras - 1] = true;
-        EnterFila();
-        if (curBall >= LastBall) CloseOffer();
-    }
-
-    private bool AnyCardFilar()
-    {
-        foreach (var card in cards.Cards)
-            if (card != null && card.filar()) return true;
-        return false;
-    }
-
-    private IEnumerator BuyPlain()
-    {
-        showPrice = false;
-        int ball = flow.TakeExtra(Price);
-        if (curBall < bolas.Length) bolas[curBall] = ball;
-        SpawnExtra(ball);
-        tampaExtra.Show(false);
-        Bolao.Show(true);
-        ShowBigBall(ball);
-        cards.Check(ball);
-        sorteadas++;
-        curBall++;
-        SetCounter(curBall.ToString(CultureInfo.InvariantCulture), CounterRed);
-        yield return Wait.Seconds(0.5f);
-        // Declined meanwhile: Play has already settled the round on the cards.
-        if (flow.Phase != RoundPhase.Buying) yield break;
-        tampaExtra.Show(true);
-        showPrice = true;
-        flow.Evaluate();
-    }
-
-    /// <summary>An extra ball on the extra rows (the first five on the first, the next five on the second).</summary>
-    private void SpawnExtra(int ball)
-    {
-        anic.Show(false);
-        txtEprice.Set("");
-        if (extraIndex >= ExtraSlots) return;
-        var mover = spawner.Spawn<MyPathDeduRade>(rack.Template(extraIndex));
-        rack.Buy(extraIndex);
-        extraIndex++;
-        if (mover == null) return;
-        mover.speed = 30f;
-        mover.setCor(ball);
-    }
-
-    /// <summary>The offer ends: no more extras, the price texts empty.</summary>
-    private void CloseOffer()
-    {
-        txtEprice.Set("");
-        txtEprice2.Set("");
-        SetInfoPanel(InfoMode.PressPlay);
-        showPrice = false;
-        tampaExtra.Show(false);
-    }
-
-    // ---------------------------------------------------------------- declining
-
-    public override void Decline() => cancelaCompra_extra();
-
-    /// <summary>The offer is declined: the unbought balls show on their markers, and 2 s later the round is paid or cleared.</summary>
-    public void cancelaCompra_extra()
-    {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
-        rack.RevealUnbought<MyPathDeduRade>(spawner, bolas, sorteadas);
-        // No price is live any more: its caption goes with it.
-        txtExtraPriceCap.Show(false);
-        txtEprice2.Show(false);
-        if (!comprada[MaxExtras - 1])
-        {
-            anic.Show(false);
-            Bolao.Show(true);
-            ShowBigBall(BallAt(sorteadas + 11));
-            tampaExtra.Show(false);
-            showPrice = false;
-        }
-        _declining = StartRoutine(Declining());
-    }
-
-    private IEnumerator Declining()
-    {
-        yield return Wait.Seconds(2f);
-        _declining = null;
-        showPrice = false;
-        Bolao.Show(false);
-        tampaExtra.Show(false);
-        MachineBar.SetRoundLabels("Turbo", "Joga");
-        anic.Show(true);
-        temGratis = false;
-        flow.Conclude();
-    }
-
     // ---------------------------------------------------------------- payment and the next round
 
     /// <summary>The prize counts up into the credits ("PAGO" and the amount), then shows for 1.5 s before the board clears.</summary>
@@ -686,5 +477,75 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
         MachineBar.SetInteractable(BarButton.Aposta, true);
         MachineBar.SetInteractable(BarButton.Numera, true);
         MachineBar.SetInteractable(BarButton.Auto, true);
+    }
+
+    // ---------------------------------------------------------------- auto play
+
+    public override void btAuto() => _auto.Toggle();
+
+    /// <summary>Auto play's press comes with turbo off.</summary>
+    private static bool TurboOffForPress()
+    {
+        BingoData.Instance.SetTurbo(false, true);
+        return true;
+    }
+
+    /// <summary>The second auto switch: on or off without a press of Play.</summary>
+    public void dAuto()
+    {
+        if (AnySound()) return;
+        modoAuto = !modoAuto;
+        if (modoAuto)
+        {
+            StartTimer(AutoPlay.TimerName, 0.9f, 0.9f, _auto.Tick);
+            if (autoAnim != null) autoAnim.State = 1;
+        }
+        else
+        {
+            CancelTimer(AutoPlay.TimerName);
+            MachineBar.SetLabel(BarLabel.Auto, LocalizationManager.Get("Joga") + " " + LocalizationManager.Get("Auto"));
+            if (autoAnim != null) autoAnim.State = 0;
+        }
+    }
+
+    // ---------------------------------------------------------------- displays
+
+    /// <summary>Shows exactly the info panel of <paramref name="mode"/>; the extra price's texts only in the extra mode.</summary>
+    public void SetInfoPanel(InfoMode mode)
+    {
+        currentInfoMode = mode;
+        infoPanelNoFunds.Show(mode == InfoMode.NoFunds);
+        infoPanelSorting.Show(mode == InfoMode.Sorting);
+        infoPanelExtra.Show(mode == InfoMode.Extra);
+        infoPanelPressPlay.Show(mode == InfoMode.PressPlay);
+        infoPanelGain.Show(mode == InfoMode.Gain);
+        txtEprice2.Show(mode == InfoMode.Extra);
+        txtExtraPriceCap.Show(mode == InfoMode.Extra);
+    }
+
+    /// <summary>Every 0.3 s: the pending prize recomputed (not while it is being paid) and shown.</summary>
+    public void piscaGanho()
+    {
+        if (pagando) return;
+        AtualizaGanho();
+        bool pulsing = false;
+        foreach (var card in cards.Cards)
+            if (card != null && card.piscaG()) pulsing = true;
+        if (txtPremio == null) return;
+        if (pulsing && txtPremio.Content.Length == 0) return;
+        string shown = FormatterUtils.ToStringNumber(premio);
+        if (txtPremio.Content != shown) txtPremio.Content = shown;
+    }
+
+    private void ShowBigBall(int ball)
+    {
+        if (bolaoCor != null) bolaoCor.Play(DeduRadeLook.State(DeduRadeLook.BigPrefix, ball));
+    }
+
+    private void SetCounter(string text, Color color)
+    {
+        if (txtBolas == null) return;
+        txtBolas.Content = text;
+        txtBolas.Color = color;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
-using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Utils;
 using Miravelo.Game.Machines.Kit;
