@@ -467,12 +467,12 @@ public sealed class DeduRadeRoundTests : MachineTest
         Press("aposta");
         Host.Step(0.3f);
         Look();
-        Dedu.onClick(Dedu.Cartela2!);
+        Dedu.onClick(Dedu.cards.Objects[1]!);
         Look();
-        Assert.False(Dedu.Cartela2!.ActiveSelf);
-        Assert.True(Dedu.fundo2!.ActiveSelf);
+        Assert.False(Dedu.cards.Objects[1]!.ActiveSelf);
+        Assert.True(Dedu.cards.ClosedLooks[1]!.ActiveSelf);
         Assert.Equal(9, Dedu.ValorAposta);
-        Dedu.onClick(Dedu.fundo2!);
+        Dedu.onClick(Dedu.cards.ClosedLooks[1]!);
         Look();
         Assert.Equal(new[] { (1, 4, true, false), (3, 4, false, true), (3, 3, true, false), (3, 4, false, true) }, seen);
         Assert.All(Dedu.cards.Cards, c => Assert.True(c!.isAcumulado));

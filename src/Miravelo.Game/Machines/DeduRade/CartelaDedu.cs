@@ -23,12 +23,6 @@ namespace Miravelo.Game.Machines.DeduRade;
 /// </summary>
 public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds, IPatternCard
 {
-    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
-
-    bool IBankCard.PaidJackpot => pagouAcumulado;
-
-    float IBankCard.ExtraShare => extraPrice;
-
     public const int Cells = 15;
     public const int Slots = 12;
 
@@ -222,6 +216,12 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
 
     /// <summary>Whether the card asks for extra balls: its price once exceeded the bet this round.</summary>
     public bool temExtra() => ExtraAsk.Latch(extraPrice, Bet, ref saiExtra);
+
+    float IBankCard.ExtraShare => extraPrice;
+
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
 
     /// <summary>
     /// The surcharge from the 32nd ball on. Only a ball that hits the card resets the price, so on a card that

@@ -74,18 +74,6 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
 
     // ---------------------------------------------------------------- scene members
 
-    /// <summary>The card objects, hidden while closed.</summary>
-    public SceneObject? Cartela1 => cards.Objects[0];
-    public SceneObject? Cartela2 => cards.Objects[1];
-    public SceneObject? Cartela3 => cards.Objects[2];
-    public SceneObject? Cartela4 => cards.Objects[3];
-
-    /// <summary>The covers of the closed cards.</summary>
-    public SceneObject? fundo1 => cards.ClosedLooks[0];
-    public SceneObject? fundo2 => cards.ClosedLooks[1];
-    public SceneObject? fundo3 => cards.ClosedLooks[2];
-    public SceneObject? fundo4 => cards.ClosedLooks[3];
-
     /// <summary>The main rows' ball templates: balls 1-10, 11-20, 21-30.</summary>
     public Template? bola1, bola2, bola3;
 

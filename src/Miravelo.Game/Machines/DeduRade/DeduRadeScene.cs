@@ -41,13 +41,8 @@ public static class DeduRadeScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("DeduRade3", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<DeduRade3>();
+        var machine = MachineLayout.MachineCanvas<DeduRade3>("DeduRade3", out var canvas);
+        var machineObject = machine.Owner;
         machine.sndFilar = MachineSounds.Source(machineObject, "sndFilar", MachineSounds.Pisca, 0.4f);
         machine.sndCartela = MachineSounds.Source(machineObject, "sndCartela", MachineSounds.Canto, 0.35f);
         machine.sndPGContinua = MachineSounds.Source(machineObject, "sndPGContinua", MachineSounds.Bola, 0.3f);
