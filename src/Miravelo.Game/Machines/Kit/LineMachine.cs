@@ -8,7 +8,6 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Kit;

@@ -165,13 +165,15 @@ public sealed record RoundRules
 /// The flags the machines' texts name (<c>limpar</c>, <c>pagando</c>, <c>TemExtra</c>...) are read-only views of
 /// <see cref="Phase"/>, <see cref="DrawRunning"/> and <see cref="Purchasing"/>.
 /// <para>
-/// The pattern machines fit the same hooks: a suspense sequence (the presses that fill the lamps before a bought ball
-/// shows) is their <see cref="IRoundHooks.Purchase"/>; their card-sound and one-second press gates an
-/// <see cref="IRoundHooks.InterceptPlay"/>; DeduRade3 pays by the next press and clears after every payment
+/// The pattern machines fit the same hooks: a suspense or a queue (the presses a bought ball goes through before it
+/// shows) starts as their <see cref="IRoundHooks.Purchase"/> and goes on in <see cref="IRoundHooks.InterceptTurbo"/>,
+/// a queue's ball paid at its first press and drawn at its last (<see cref="DrawExtra"/>); their card-sound and
+/// one-second press gates are intercepts too; DeduRade3 pays by the next press, declines also while a bought ball is
+/// evaluated (<see cref="RoundRules.DeclinesWhileBuying"/>) and clears after every payment
 /// (<see cref="AfterPayment.ClearBoard"/>), ThePachinko pays at once and clears after a paid prize
 /// (<see cref="AfterPayment.ClearBoardIfPaid"/>). A decline that shows its balls for a while before the round is
 /// settled keeps <see cref="RoundRules.DeclineConcludes"/> off, holds presses meanwhile, and calls
-/// <see cref="Conclude"/> itself.
+/// <see cref="Conclude"/> itself; a press that waited for a ball to show declines with <see cref="Decline"/>.
 /// </para>
 /// </summary>
 public sealed class RoundFlow
