@@ -40,7 +40,7 @@ public sealed class DeduRadeRoundTests : MachineTest
         engine.OnGameFinished += Finishes.Add;
     }
 
-    private int Number(int card, int cell) => Dedu.cards[card]!.NumberAt(cell);
+    private int Number(int card, int cell) => Dedu.cards.Cards[card]!.NumberAt(cell);
 
     private List<int> Balls(params (int Card, int[] Cells)[] parts) =>
         parts.SelectMany(p => p.Cells.Select(c => Number(p.Card, c))).ToList();
@@ -56,7 +56,7 @@ public sealed class DeduRadeRoundTests : MachineTest
         foreach (var (card, cell) in extras) engine.Extras.Enqueue(Number(card, cell));
     }
 
-    private bool Quiet() => Dedu.cards.All(c => c == null || !c.anySound());
+    private bool Quiet() => Dedu.cards.Cards.All(c => c == null || !c.anySound());
 
     private void StepUntilDrawn() => Assert.True(Host.StepUntil(() => Dedu.sorteadas == DeduRade3.MainBalls && Dedu.podeResetar, 30), "the draw did not end");
 
@@ -148,7 +148,7 @@ public sealed class DeduRadeRoundTests : MachineTest
         StepUntilDrawn();
         Assert.True(Host.StepUntil(() => ButtonHUD.instance!.play!.Interactable, 3));
         // A card's prize as the round left it; the payment reads the cards.
-        Dedu.cards[0]!.premio = prize;
+        Dedu.cards.Cards[0]!.premio = prize;
         Dedu.check_Premio();
         int before = Credits;
 
@@ -283,21 +283,21 @@ public sealed class DeduRadeRoundTests : MachineTest
 
         Press("play");
         StepUntilOffer();
-        Assert.True(Dedu.cards[0]!.filar());
+        Assert.True(Dedu.cards.Cards[0]!.filar());
         int price = Dedu.Price;
         // The full card's 50, and the hints of patterns that the draw passed by on the way: their flags stay set.
-        Assert.Equal(Dedu.cards.Sum(c => c!.extraPrice), price);
+        Assert.Equal(Dedu.cards.Cards.Sum(c => c!.extraPrice), price);
         Assert.True(price > 50);
         Press("turbo");
         Assert.True(Dedu.filando);
         Assert.Equal(196 - price, Credits);
         Assert.Equal(1, engine.ExtrasDrawn);
-        Assert.Equal(30, Dedu.cards[0]!.conta); // not yet shown, not yet checked
+        Assert.Equal(30, Dedu.cards.Cards[0]!.conta); // not yet shown, not yet checked
 
         var states = RunSuspense();
         Assert.Equal(Enumerable.Range(1, 10).Select(i => "a" + i).ToList(), states.Take(10));
         Assert.Equal("a17", Dedu.filaAni!.CurrentState);
-        Assert.Equal(31, Dedu.cards[0]!.conta);
+        Assert.Equal(31, Dedu.cards.Cards[0]!.conta);
         Assert.Equal(196 - price, Credits);
         Assert.Equal(1, Dedu.extraIndex);
     }
@@ -318,7 +318,7 @@ public sealed class DeduRadeRoundTests : MachineTest
         Press("play");
 
         Assert.True(Host.StepUntil(() => !Dedu.filando, 5));
-        Assert.True(Dedu.cards[0]!.fezCheia);
+        Assert.True(Dedu.cards.Cards[0]!.fezCheia);
         Assert.True(Dedu.anular);
         StepUntilIdle();
         Assert.Equal(200 - 4 - price + 1500, Credits);
@@ -353,7 +353,7 @@ public sealed class DeduRadeRoundTests : MachineTest
         Assert.True(Host.StepUntil(Quiet, 5));
         Press("play");
         Assert.True(Host.StepUntil(() => !Dedu.filando, 5));
-        Assert.True(Dedu.cards[0]!.fezQuadrado);
+        Assert.True(Dedu.cards.Cards[0]!.fezQuadrado);
         Assert.Equal(10, Dedu.extraIndex); // the eleventh shows in the big ball only
         StepUntilIdle();
         Assert.Equal(11, engine.ExtrasDrawn);
@@ -450,7 +450,7 @@ public sealed class DeduRadeRoundTests : MachineTest
     {
         StartDedu();
         PressBetUntil(4);
-        Assert.All(Dedu.cards, card => Assert.Equal("4", card!.textAposta!.Content));
+        Assert.All(Dedu.cards.Cards, card => Assert.Equal("4", card!.textAposta!.Content));
         Assert.Equal("6000", Dedu.txtPremios[CartelaDedu.Slots - 1]!.Content);
         Assert.Equal("16", Host.TextOf("txtAposta"));
     }
@@ -467,14 +467,14 @@ public sealed class DeduRadeRoundTests : MachineTest
         Press("aposta");
         Host.Step(0.3f);
         Look();
-        Dedu.onClick(Dedu.Cartela2!);
+        Dedu.onClick(Dedu.cards.Objects[1]!);
         Look();
-        Assert.False(Dedu.Cartela2!.ActiveSelf);
-        Assert.True(Dedu.fundo2!.ActiveSelf);
+        Assert.False(Dedu.cards.Objects[1]!.ActiveSelf);
+        Assert.True(Dedu.cards.ClosedLooks[1]!.ActiveSelf);
         Assert.Equal(9, Dedu.ValorAposta);
-        Dedu.onClick(Dedu.fundo2!);
+        Dedu.onClick(Dedu.cards.ClosedLooks[1]!);
         Look();
         Assert.Equal(new[] { (1, 4, true, false), (3, 4, false, true), (3, 3, true, false), (3, 4, false, true) }, seen);
-        Assert.All(Dedu.cards, c => Assert.True(c!.isAcumulado));
+        Assert.All(Dedu.cards.Cards, c => Assert.True(c!.isAcumulado));
     }
 }

@@ -314,6 +314,35 @@ public sealed class MoverAndBlinkerTests : ScreenTest
         Assert.Equal(400, still.Owner.Position.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(true, 45f)]
+    [InlineData(false, 0f)]
+    public void A_ball_made_where_it_rests_shows_the_number_set_through_any_mover_and_lies_as_a_finished_ball_at_once(bool extra, float rotation)
+    {
+        StartEmpty();
+        var template = new Template("resting", r =>
+        {
+            LookKit.Place(r, new Vector2(48));
+            r.AddComponent<Image>();
+            var m = r.AddComponent<MyPathDeduRade>();
+            m.anim = r.AddComponent<Animator>();
+            m.anim.Controller = DeduRadeLook.BallController;
+            m.isExtra = extra;
+        });
+        var ball = template.Instantiate(root, new Vector3(700, 300, 0));
+        ball.Tag = Bingo.CloneTag;
+        MyPath mover = ball.GetComponent<MyPathDeduRade>()!;
+        // A declined offer's rack sets the number through the movers' common setter.
+        mover.setCor(61);
+        Host.StepFrame();
+        Assert.Equal("dr61", mover.anim!.CurrentState);
+        Assert.Same(Icons.Ball(61), ball.GetComponent<Image>()!.Sprite);
+        Assert.True(mover.terminou);
+        Assert.Equal(rotation, ball.LocalRotation);
+        Host.Step(0.3f);
+        Assert.Equal((700f, rotation), (ball.Position.X, ball.LocalRotation));
+    }
+
     [Fact]
     public void The_text_blinker_holds_each_colour_for_its_time_outline_included()
     {

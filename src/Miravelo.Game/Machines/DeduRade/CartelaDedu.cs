@@ -21,7 +21,7 @@ namespace Miravelo.Game.Machines.DeduRade;
 /// carries the prize it would pay), combines the completed patterns into the card's prize under fixed exclusion
 /// rules and prices the next extra ball from the hints.
 /// </summary>
-public sealed partial class CartelaDedu : CartelaBingo, IPatternCard
+public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds, IPatternCard
 {
     public const int Cells = 15;
     public const int Slots = 12;
@@ -216,6 +216,12 @@ public sealed partial class CartelaDedu : CartelaBingo, IPatternCard
 
     /// <summary>Whether the card asks for extra balls: its price once exceeded the bet this round.</summary>
     public bool temExtra() => ExtraAsk.Latch(extraPrice, Bet, ref saiExtra);
+
+    float IBankCard.ExtraShare => extraPrice;
+
+    bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
+
+    bool IBankCard.PaidJackpot => pagouAcumulado;
 
     /// <summary>
     /// The surcharge from the 32nd ball on. Only a ball that hits the card resets the price, so on a card that

@@ -104,12 +104,7 @@ public static class DeduCardView
         for (int i = 0; i < CartelaDedu.Cells; i++)
         {
             var cell = AtCentre(cells, "pedra" + i, new Vector2(CellSize), CellCentre(i));
-            var back = cell.AddComponent<RoundedBox>();
-            back.CornerRadius = 12;
-            back.Color = Palette.CardFace;
-            back.OutlineColor = Palette.Shade(Palette.CardFace, -0.18f);
-            back.OutlineWidth = 2;
-            back.RaycastTarget = false;
+            var back = LookKit.Backing(cell, Palette.CardFace, 12, Palette.Shade(Palette.CardFace, -0.18f), 2);
             var text = LookKit.Label(cell, "num", "", TextSize.Label, new Vector2(CellSize, 40), new Vector2(0, 6), Palette.CardNumber, bold: true);
             text.FontSize = 32;
             card.num[i] = text;
@@ -131,12 +126,7 @@ public static class DeduCardView
             foreach (int c in lists.SelectMany(l => l).Distinct())
             {
                 var ring = AtCentre(obj, "anel" + c, new Vector2(CellSize + 4), CellCentre(c));
-                var box = ring.AddComponent<RoundedBox>();
-                box.Color = Color.Clear;
-                box.CornerRadius = 14;
-                box.OutlineColor = Palette.Gold;
-                box.OutlineWidth = 4;
-                box.RaycastTarget = false;
+                LookKit.Backing(ring, Color.Clear, 14, Palette.Gold, 4);
             }
             obj.SetActive(false);
             return obj;

@@ -41,13 +41,8 @@ public static class DeduRadeScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ClearColor = Palette.BackgroundTop;
-        var canvas = LookKit.Canvas("Canvas").Owner;
-        LookKit.Background(canvas);
-
-        var machineObject = new SceneObject("DeduRade3", canvas);
-        machineObject.AddComponent<RectTransform>();
-        var machine = machineObject.AddComponent<DeduRade3>();
+        var machine = MachineLayout.MachineCanvas<DeduRade3>("DeduRade3", out var canvas);
+        var machineObject = machine.Owner;
         machine.sndFilar = MachineSounds.Source(machineObject, "sndFilar", MachineSounds.Pisca, 0.4f);
         machine.sndCartela = MachineSounds.Source(machineObject, "sndCartela", MachineSounds.Canto, 0.35f);
         machine.sndPGContinua = MachineSounds.Source(machineObject, "sndPGContinua", MachineSounds.Bola, 0.3f);
@@ -108,7 +103,6 @@ public static class DeduRadeScene
         bigLook.Controller = DeduRadeLook.Controller(DeduRadeLook.BigPrefix);
         machine.bolaoCor = bigLook;
         machine.spawner = globe.Spawner;
-        machine.stpos = globe.Spawner.Start;
         machine.Filar = BuildFilar(globe.Spawner.Parent!, machine);
 
         // Waypoints: below the rows, up the gap between the drawn and the extra balls, then along a row.
@@ -123,13 +117,19 @@ public static class DeduRadeScene
         machine.bola1 = Ball("bola1", machine.fim1, true, false, below, entries[0], machine.fim1);
         machine.bola2 = Ball("bola2", machine.fim2, true, false, below, entries[1], machine.fim2);
         machine.bola3 = Ball("bola3", machine.fim3, true, false, below, entries[2], machine.fim3);
-        machine.bolaExtra1 = Ball("bolaExtra1", machine.fim4, false, true, below, entries[0], machine.fim4);
-        machine.bolaExtra2 = Ball("bolaExtra2", machine.fim5, false, true, below, entries[1], machine.fim5);
-        machine.bolaExtra3 = Ball("bolaExtra3", null, false, true);
+        // The extra rows: five balls on each; a declined offer's balls are made resting on their crosses.
+        var rack = machine.rack;
+        var extraRows = new[]
+        {
+            Ball("bolaExtra1", machine.fim4, false, true, below, entries[0], machine.fim4),
+            Ball("bolaExtra2", machine.fim5, false, true, below, entries[1], machine.fim5),
+        };
+        for (int k = 0; k < rack.Slots; k++) rack.Templates[k] = extraRows[k / 5];
+        rack.Unbought = Ball("bolaExtra3", null, false, true);
 
         // The markers of the unbought extras: crosses over where extra k rests.
         var crosses = LookKit.Fill(canvas, "xExtra");
-        for (int k = 0; k < 10; k++)
+        for (int k = 0; k < rack.Slots; k++)
         {
             var at = new Vector2(ExtraFirstX - (k % 5) * BallStep, Rows[k / 5]);
             var mark = MachineLayout.AtWorld(crosses, "xExtra" + (k + 1), new Vector2(BallSize), at);
@@ -137,7 +137,8 @@ public static class DeduRadeScene
             image.Sprite = MachineLayout.UnboughtSprite;
             image.RaycastTarget = false;
             mark.SetActive(false);
-            machine.xExtra[k] = mark;
+            rack.Marks[k] = mark;
+            rack.Ends[k] = mark;
         }
 
         // The ball counter beside the globe.
@@ -321,7 +322,7 @@ public static class DeduRadeScene
     {
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < 4; k++)
+        for (int k = 0; k < machine.cards.Count; k++)
         {
             var at = new Vector2(32 + k * (DeduCardView.Size.X + 16), 142);
             var parts = DeduCardView.Build(cards, "Cartela" + (k + 1), k + 1, Accent, at, DeduRade3.Profile.Apostas);
@@ -341,14 +342,9 @@ public static class DeduRadeScene
                 machine.onClick(cover);
             });
             cover.SetActive(false);
-            machine.cards[k] = parts.Card;
-            switch (k)
-            {
-                case 0: machine.Cartela1 = root; machine.fundo1 = cover; break;
-                case 1: machine.Cartela2 = root; machine.fundo2 = cover; break;
-                case 2: machine.Cartela3 = root; machine.fundo3 = cover; break;
-                default: machine.Cartela4 = root; machine.fundo4 = cover; break;
-            }
+            machine.cards.Cards[k] = parts.Card;
+            machine.cards.Objects[k] = root;
+            machine.cards.ClosedLooks[k] = cover;
         }
     }
 }

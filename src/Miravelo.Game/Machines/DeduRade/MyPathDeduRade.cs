@@ -29,6 +29,9 @@ public sealed class MyPathDeduRade : MyPath
     /// <summary>The ball is an extra ball (a template setting).</summary>
     public bool isExtra;
 
+    // Seconds a finished extra ball spins on before it rests.
+    private const float RestAfter = 0.1f;
+
     private float _finishedFor = -1f;
 
     public MyPathDeduRade() => speed = 30f;
@@ -45,7 +48,17 @@ public sealed class MyPathDeduRade : MyPath
         if (Owner.Tag != Bingo.CloneTag) return;
         if (!iniciou)
         {
-            if (anim == null || myPath.Length == 0) return;
+            if (anim == null) return;
+            if (myPath.Length == 0)
+            {
+                // A ball made where it rests (a declined offer's): its number shows, and it lies tilted at once.
+                if (terminou) return;
+                setCor(cor);
+                terminou = true;
+                _finishedFor = RestAfter;
+                Rest();
+                return;
+            }
             iniciou = true;
             curPath = 0;
             pos = myPath[0];
@@ -72,7 +85,7 @@ public sealed class MyPathDeduRade : MyPath
             if (Owner.LocalRotation != 0f) Owner.LocalRotation = 0f;
             return;
         }
-        if (_finishedFor < 0.1f)
+        if (_finishedFor < RestAfter)
         {
             _finishedFor += Clock.DeltaTime;
             Owner.LocalRotation += 3f * speed;

@@ -34,6 +34,12 @@ public sealed class ExtraRack
     /// <summary>Which slots were bought in this round.</summary>
     public readonly bool[] Bought;
 
+    /// <summary>
+    /// What a declined offer's balls are made from, when not from the slots' own templates (whose balls would set off
+    /// along their paths): a ball that rests where it is made.
+    /// </summary>
+    public Template? Unbought;
+
     /// <summary>The template of slot <paramref name="slot"/> (from 0), or null past the last.</summary>
     public Template? Template(int slot) => slot >= 0 && slot < Templates.Length ? Templates[slot] : null;
 
@@ -65,7 +71,7 @@ public sealed class ExtraRack
             if (Bought[j]) continue;
             int at = first + j;
             int number = at >= 0 && at < balls.Count ? balls[at] : 0;
-            var mover = spawner.Spawn<TMover>(Templates[j], Ends[j]);
+            var mover = spawner.Spawn<TMover>(Unbought ?? Templates[j], Ends[j]);
             if (mover != null)
             {
                 mover.girar = false;

@@ -8,7 +8,6 @@ using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
-using Miravelo.Runtime.Routines;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Kit;
@@ -160,21 +159,13 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     /// <summary>The next bet, unless a round runs or auto play is on; the bet button rests 0.2 s.</summary>
     public override void btAposta()
     {
-        if (modoAuto) return;
-        if (!pagando)
-        {
-            NextBid();
-            atualizaAposta();
-        }
-        MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+        if (!modoAuto) BetPresses.NextBet(this, pagando, atualizaAposta);
     }
 
     /// <summary>New numbers, unless auto play is on, the main draw runs or a round is on its way; the button rests 0.5 s.</summary>
     public override void btTroca()
     {
-        if (modoAuto || _profile.MidDraw(sorteadas)) return;
-        if (!pagando) ResetNumeros();
-        MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
+        if (!modoAuto && !_profile.MidDraw(sorteadas)) BetPresses.NewNumbers(this, pagando);
     }
 
     /// <summary>A card's button: opens a closed card, or closes an open one while another stays open.</summary>
@@ -311,34 +302,15 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     protected int Paid => flow.LastPaid;
 
     /// <summary>
-    /// The payment that the line machines share: the engine is told the round is over; a prize is announced, shown
-    /// for <paramref name="announceFor"/> seconds, credited (every display shows the new balance) and counted up on
-    /// the machine's credits display from the old balance, <paramref name="tick"/> showing the remainder and the
-    /// amount paid after each tick. A round without prize waits 1 s in auto play.
+    /// The payment that the line machines share, the flow's <see cref="RoundFlow.PayCountingUp"/> with their
+    /// count-up; a jackpot a card won restarts before the prize is announced.
     /// </summary>
-    protected IEnumerator PayRound(float announceFor, Action<int> announce, Action<int, int> tick)
-    {
-        AtualizaGanho();
-        FinishOnEngine();
-        int prize = premio;
-        if (prize <= 0)
+    protected IEnumerator PayRound(float announceFor, Action<int> announce, Action<int, int> tick) =>
+        flow.PayCountingUp(_profile.CountUp, announceFor, prize =>
         {
-            if (modoAuto) yield return Wait.Seconds(1f);
-            yield break;
-        }
-        if (cards.AnyPaidJackpot()) AcumuladoData.Instance.ResetAcumulado(false);
-        announce(prize);
-        yield return Wait.Seconds(announceFor);
-
-        int shown = CurrentCreditos;
-        prize = flow.Credit();
-        AtualizaCreditos(shown);
-        yield return _profile.CountUp.Run(prize, (remainder, paid) =>
-        {
-            tick(remainder, paid);
-            AtualizaCreditos(shown + paid);
-        });
-    }
+            if (cards.AnyPaidJackpot()) AcumuladoData.Instance.ResetAcumulado(false);
+            announce(prize);
+        }, tick);
 
     public void desableButton() => MachineBar.DisableForRound(limpar, modoAuto);
 

@@ -21,6 +21,12 @@ public interface IRoundHooks
     /// </summary>
     bool InterceptPlay() => false;
 
+    /// <summary>
+    /// A press of Turbo that the machine answers itself before the flow sees it: a step of a sequence of presses that
+    /// a bought ball goes through (a suspense, a queue), a press lock. True ends the press there.
+    /// </summary>
+    bool InterceptTurbo() => false;
+
     /// <summary>An idle board may take a new round (a rack whose balls still touch may not).</summary>
     bool BoardReady => true;
 
@@ -135,6 +141,12 @@ public sealed record RoundRules
 
     /// <summary>Clearing the board ends a purchase still in its closing wait.</summary>
     public bool ClearEndsPurchase { get; init; }
+
+    /// <summary>
+    /// Play declines while a bought ball is still on its way: the ball is on the cards already, and the round is
+    /// settled on what they show.
+    /// </summary>
+    public bool DeclinesWhileBuying { get; init; }
 }
 
 /// <summary>
@@ -153,13 +165,15 @@ public sealed record RoundRules
 /// The flags the machines' texts name (<c>limpar</c>, <c>pagando</c>, <c>TemExtra</c>...) are read-only views of
 /// <see cref="Phase"/>, <see cref="DrawRunning"/> and <see cref="Purchasing"/>.
 /// <para>
-/// The pattern machines fit the same hooks: a suspense sequence (the presses that fill the lamps before a bought ball
-/// shows) is their <see cref="IRoundHooks.Purchase"/>; their card-sound and one-second press gates an
-/// <see cref="IRoundHooks.InterceptPlay"/>; DeduRade3 pays by the next press and clears after every payment
+/// The pattern machines fit the same hooks: a suspense or a queue (the presses a bought ball goes through before it
+/// shows) starts as their <see cref="IRoundHooks.Purchase"/> and goes on in <see cref="IRoundHooks.InterceptTurbo"/>,
+/// a queue's ball paid at its first press and drawn at its last (<see cref="DrawExtra"/>); their card-sound and
+/// one-second press gates are intercepts too; DeduRade3 pays by the next press, declines also while a bought ball is
+/// evaluated (<see cref="RoundRules.DeclinesWhileBuying"/>) and clears after every payment
 /// (<see cref="AfterPayment.ClearBoard"/>), ThePachinko pays at once and clears after a paid prize
 /// (<see cref="AfterPayment.ClearBoardIfPaid"/>). A decline that shows its balls for a while before the round is
 /// settled keeps <see cref="RoundRules.DeclineConcludes"/> off, holds presses meanwhile, and calls
-/// <see cref="Conclude"/> itself.
+/// <see cref="Conclude"/> itself; a press that waited for a ball to show declines with <see cref="Decline"/>.
 /// </para>
 /// </summary>
 public sealed class RoundFlow
@@ -194,6 +208,9 @@ public sealed class RoundFlow
     /// <summary>What the round's payment credited (0 until it does, and for a round without prize).</summary>
     public int LastPaid { get; private set; }
 
+    /// <summary>The offer of the round on the board was declined (until the board clears).</summary>
+    public bool Declined { get; private set; }
+
     // ---------------------------------------------------------------- the presses
 
     /// <summary>The Play press (a machine's own Play handler, or auto play's, comes here).</summary>
@@ -208,6 +225,9 @@ public sealed class RoundFlow
             case RoundPhase.Offer:
                 if (!DrawRunning || Rules.DeclinesWhileDrawEnds) Decline();
                 break;
+            case RoundPhase.Buying:
+                if (Rules.DeclinesWhileBuying) Decline();
+                break;
             case RoundPhase.Finished:
                 if (!DrawRunning) Conclude();
                 break;
@@ -217,6 +237,7 @@ public sealed class RoundFlow
     /// <summary>The Turbo press: buys in an offer, else a turbo round (or Play on a finished board).</summary>
     public void Turbo()
     {
+        if (_hooks.InterceptTurbo()) return;
         if (Purchasing && Rules.TurboWaitsForPurchase) return;
         switch (Phase)
         {
@@ -244,6 +265,7 @@ public sealed class RoundFlow
         }
         if (!_hooks.BoardReady) return;
         Phase = RoundPhase.Drawing;
+        Declined = false;
         _machine.DoAposta(stake);
         _hooks.RoundStarting();
         // What is left of the last draw (its closing wait, which reopens Play) must not run on into this one.
@@ -291,16 +313,32 @@ public sealed class RoundFlow
     public int TakeExtra(int price)
     {
         Phase = RoundPhase.Buying;
-        var engine = _machine.raffleManager;
         if (Rules.DebitsBeforeExtra) _machine.DoAposta(price);
-        int ball = engine != null ? engine.RaffleExtra(price) : 0;
+        int ball = DrawExtra(price);
         if (!Rules.DebitsBeforeExtra) _machine.DoAposta(price);
         return ball;
     }
 
-    private void Decline()
+    /// <summary>
+    /// A ball already paid for (the first press of a queue debited it): the engine draws it at its price, and the
+    /// round waits for it (Buying) as for a bought ball.
+    /// </summary>
+    public int DrawExtra(int price)
     {
+        Phase = RoundPhase.Buying;
+        var engine = _machine.raffleManager;
+        return engine != null ? engine.RaffleExtra(price) : 0;
+    }
+
+    /// <summary>
+    /// Play declined the offer (a machine whose press waited for a ball calls it once the ball is shown): the round is
+    /// over, and paid or settled by the rules.
+    /// </summary>
+    public void Decline()
+    {
+        if (!OfferStands) return;
         Phase = RoundPhase.Finished;
+        Declined = true;
         _hooks.Decline();
         if (Rules.PaysOnClose) Pay();
         else if (Rules.DeclineConcludes) Conclude();
@@ -343,6 +381,37 @@ public sealed class RoundFlow
     }
 
     /// <summary>
+    /// The payment most machines make: the engine is told the round is over; a prize is announced, shown for
+    /// <paramref name="announceFor"/> seconds, credited (every display shows the new balance) and counted up by
+    /// <paramref name="countUp"/> on the machine's credits display from the old balance, <paramref name="tick"/>
+    /// showing the remainder and the amount paid after each tick (<paramref name="counting"/> runs as the count-up
+    /// starts). A round without prize waits 1 s in auto play.
+    /// </summary>
+    public IEnumerator PayCountingUp(CountUpTable countUp, float announceFor, Action<int> announce, Action<int, int> tick, Action? counting = null)
+    {
+        _machine.AtualizaGanho();
+        _machine.FinishOnEngine();
+        int prize = _machine.premio;
+        if (prize <= 0)
+        {
+            if (_machine.modoAuto) yield return Wait.Seconds(1f);
+            yield break;
+        }
+        announce(prize);
+        if (announceFor > 0f) yield return Wait.Seconds(announceFor);
+        counting?.Invoke();
+
+        int shown = _machine.CurrentCreditos;
+        prize = Credit();
+        _machine.AtualizaCreditos(shown);
+        yield return countUp.Run(prize, (remainder, paid) =>
+        {
+            tick(remainder, paid);
+            _machine.AtualizaCreditos(shown + paid);
+        });
+    }
+
+    /// <summary>
     /// Clears the board for the next round: a round on it ends on the engine first (the engine ignores a repeat),
     /// then the machine clears its board and the round is idle.
     /// </summary>
@@ -355,6 +424,7 @@ public sealed class RoundFlow
             Purchasing = false;
         }
         Phase = RoundPhase.Idle;
+        Declined = false;
         _hooks.ClearBoard();
     }
 }

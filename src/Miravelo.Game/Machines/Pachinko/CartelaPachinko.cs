@@ -24,7 +24,7 @@ namespace Miravelo.Game.Machines.Pachinko;
 /// prizes one ball away. Only the current letter of the word P-A-C-H-I-N-K-O counts; the word advances at the card's
 /// reset after the card made its letter.
 /// </summary>
-public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPatternCard
+public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSounds, IPatternCard
 {
     bool IBankCard.CanWinJackpot { set => isAcumulado = value; }
 

@@ -174,12 +174,7 @@ public static class PachinkoCardView
         for (int i = 0; i < CartelaPachinko.Cells; i++)
         {
             var cell = AtCentre(root, "cell" + i, new Vector2(CellSize), CellCentre(i));
-            var back = cell.AddComponent<RoundedBox>();
-            back.CornerRadius = 10;
-            back.Color = Palette.CardFace;
-            back.OutlineColor = Palette.Shade(Palette.CardFace, -0.18f);
-            back.OutlineWidth = 2;
-            back.RaycastTarget = false;
+            var back = LookKit.Backing(cell, Palette.CardFace, 10, Palette.Shade(Palette.CardFace, -0.18f), 2);
             var text = LookKit.Label(cell, "num", "", TextSize.Body, new Vector2(CellSize, CellSize - 14), NumberOffset, Palette.CardNumber, bold: true);
             text.FontSize = NumberFont;
             card.Numero[i] = text;
@@ -213,12 +208,7 @@ public static class PachinkoCardView
         foreach (int c in cells.Distinct())
         {
             var ring = AtCentre(outline, "c" + c, new Vector2(CellSize + 2), CellCentre(c));
-            var box = ring.AddComponent<RoundedBox>();
-            box.Color = Color.Clear;
-            box.CornerRadius = 11;
-            box.OutlineColor = Palette.Gold;
-            box.OutlineWidth = 4;
-            box.RaycastTarget = false;
+            LookKit.Backing(ring, Color.Clear, 11, Palette.Gold, 4);
         }
         outline.SetActive(false);
         return outline;
@@ -231,12 +221,7 @@ public static class PachinkoCardView
         {
             var first = CellCentre(CartelaPachinko.Rows[r][0]);
             var row = AtCentre(outlines, "linha" + (r + 1), new Vector2(GridSize + 8, CellSize + 6), new Vector2(12 + GridSize / 2, first.Y));
-            var box = row.AddComponent<RoundedBox>();
-            box.Color = Palette.Gold.WithAlpha(0.18f);
-            box.CornerRadius = 14;
-            box.OutlineColor = Palette.Gold;
-            box.OutlineWidth = 4;
-            box.RaycastTarget = false;
+            LookKit.Backing(row, Palette.Gold.WithAlpha(0.18f), 14, Palette.Gold, 4);
             row.SetActive(false);
             card.linhas[r] = row;
         }
@@ -287,10 +272,7 @@ public static class PachinkoCardView
         {
             float y = 2 + k * RowHeight + RowHeight / 2;
             var glow = AtCentre(column, "destaque" + k, new Vector2(width - 4, RowHeight - 2), new Vector2(width / 2, y));
-            var glowBox = glow.AddComponent<RoundedBox>();
-            glowBox.Color = accent;
-            glowBox.CornerRadius = 8;
-            glowBox.RaycastTarget = false;
+            LookKit.Backing(glow, accent, 8);
             glow.SetActive(false);
             card.destaques[k] = glow;
 
@@ -330,11 +312,7 @@ public static class PachinkoCardView
         var tag = root.AddComponent<PosPremios>();
         var strip = LookKit.Box(root, "fundo", new Vector2(CellSize - 4, 19), new Vector2(0, 2), new Vector2(0.5f, 0f));
         strip.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var back = strip.AddComponent<RoundedBox>();
-        back.Color = Color.Clear;
-        back.CornerRadius = 6;
-        back.RaycastTarget = false;
-        tag.rend = back;
+        tag.rend = LookKit.Backing(strip, Color.Clear, 6);
         tag.txtValor = LookKit.Label(strip, "txtValor", "", TextSize.Small, new Vector2(CellSize - 6, 19), Vector2.Zero, PosPremios.Black, bold: true);
         tag.txtValor.FontSize = 16;
         tag.txtValor.MinFontSize = 11;

@@ -255,11 +255,8 @@ public static class PachinkoScene
         // The offer: "BOLA EXTRA", the blinking price (or FREE over it), buy and decline.
         var frame = LookKit.Box(panel, "frameExtra", new Vector2(352, 230), new Vector2(0, 14), new Vector2(0.5f, 0f));
         frame.Rect!.Pivot = new Vector2(0.5f, 0f);
-        var frameBack = frame.AddComponent<RoundedBox>();
-        frameBack.Color = Palette.Shade(Palette.Alert, -0.55f);
-        frameBack.CornerRadius = 18;
-        frameBack.OutlineColor = Palette.Alert;
-        frameBack.OutlineWidth = 3;
+        // The frame takes the clicks round its buttons.
+        LookKit.Backing(frame, Palette.Shade(Palette.Alert, -0.55f), 18, Palette.Alert, 3).RaycastTarget = true;
         LookKit.Label(frame, "caption", LocalizationManager.Get("BOLA EXTRA"), TextSize.Label, new Vector2(330, 44), new Vector2(0, -8), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
         var priceBox = LookKit.Box(frame, "preco", new Vector2(300, 64), new Vector2(0, -58), new Vector2(0.5f, 1f));
         priceBox.Rect!.Pivot = new Vector2(0.5f, 1f);

@@ -18,6 +18,10 @@ public sealed class RoundFlowTests : MachineTest
         ["rack"] = RoundRules.Rack,
         // A rack machine whose Cancela only reveals (DadadiZeza's).
         ["reveal"] = RoundRules.Rack with { DeclineConcludes = false, DeclinesWhileDrawEnds = true },
+        // Paid by the next press, cleared after every payment, declined also while a bought ball is evaluated (DeduRade's).
+        ["dedu"] = new() { AfterPayment = AfterPayment.ClearBoard, DeclinesWhileBuying = true },
+        // Paid as soon as the round is over, cleared after a paid prize (Pachinko's).
+        ["pachinko"] = new() { PaysOnClose = true, AfterPayment = AfterPayment.ClearBoardIfPaid },
     };
 
     private FlowProbe probe = null!;
@@ -78,6 +82,12 @@ public sealed class RoundFlowTests : MachineTest
     [InlineData("rack", RoundPhase.Paying, "play", 5, RoundPhase.Paying, "")]
     [InlineData("rack", RoundPhase.Paying, "turbo", 5, RoundPhase.Paying, "")]
     [InlineData("reveal", RoundPhase.Offer, "play", 5, RoundPhase.Finished, "Decline")]
+    [InlineData("dedu", RoundPhase.Buying, "play", 5, RoundPhase.Finished, "Decline")]
+    [InlineData("dedu", RoundPhase.Offer, "play", 5, RoundPhase.Finished, "Decline")]
+    [InlineData("dedu", RoundPhase.Finished, "play", 5, RoundPhase.Paying, "Payment")]
+    [InlineData("dedu", RoundPhase.Finished, "play", 0, RoundPhase.Idle, "ClearsFinishedBoard ClearBoard")]
+    [InlineData("pachinko", RoundPhase.Buying, "play", 5, RoundPhase.Buying, "")]
+    [InlineData("pachinko", RoundPhase.Offer, "play", 0, RoundPhase.Paying, "Decline Payment")]
     public void A_press_acts_on_the_phase_the_round_is_in(string kind, RoundPhase from, string press, int prize, RoundPhase to, string calls)
     {
         Open(kind);
@@ -195,6 +205,96 @@ public sealed class RoundFlowTests : MachineTest
         Assert.Equal(2, Credits);
     }
 
+    [Theory]
+    [InlineData(RoundPhase.Idle)]
+    [InlineData(RoundPhase.Offer)]
+    [InlineData(RoundPhase.Finished)]
+    public void A_Turbo_press_the_machine_answers_itself_reaches_nothing_else(RoundPhase phase)
+    {
+        Open("dedu");
+        Reach(phase, 0);
+        probe.TurboIntercept = true;
+        Flow.Turbo();
+        Assert.Equal(phase, Flow.Phase);
+        Assert.Equal(new[] { "InterceptTurbo" }, probe.Calls);
+    }
+
+    [Fact]
+    public void A_declined_offer_is_told_until_the_board_clears_and_a_decline_without_an_offer_does_nothing()
+    {
+        Open("dedu");
+        Flow.Decline();
+        Assert.Equal(RoundPhase.Idle, Flow.Phase);
+        Reach(RoundPhase.Offer, 0);
+        Assert.False(Flow.Declined);
+        Flow.Decline();
+        Assert.True(Flow.Declined);
+        Flow.Decline();
+        Assert.Equal(new[] { "Decline" }, probe.Calls);
+        // The machine settles the round itself (a decline that shows its balls for a while first).
+        Flow.Conclude();
+        Assert.Equal(RoundPhase.Idle, Flow.Phase);
+        Assert.False(Flow.Declined);
+    }
+
+    [Theory]
+    // a ball paid for earlier is only drawn; a bought one is debited too
+    [InlineData(true, 97)]
+    [InlineData(false, 96)]
+    public void A_ball_paid_for_earlier_is_drawn_without_a_second_debit_and_the_round_waits_for_it(bool paidEarlier, int credits)
+    {
+        Open("pachinko");
+        Reach(RoundPhase.Offer, 0);
+        if (paidEarlier) Flow.DrawExtra(1);
+        else Flow.TakeExtra(1);
+        Assert.Equal(RoundPhase.Buying, Flow.Phase);
+        Assert.Equal(credits, Credits);
+        probe.Offers = false;
+        Flow.Evaluate();
+        Assert.Equal(RoundPhase.Paying, Flow.Phase);
+    }
+
+    [Theory]
+    // prize -> the remainder and amount paid at each tick (1 plus 10 above 10, 1 plus 100 above 100)
+    [InlineData(3, "2/1 1/2 0/3")]
+    [InlineData(25, "14/11 3/22 2/23 1/24 0/25")]
+    [InlineData(212, "111/101 10/202 9/203 8/204 7/205 6/206 5/207 4/208 3/209 2/210 1/211 0/212")]
+    public void The_counted_up_payment_announces_credits_in_one_go_and_counts_the_prize_up_from_the_old_balance(int prize, string ticks)
+    {
+        Open("pachinko");
+        probe.CountUp = new CountUpTable(0.1f, (100, 100), (10, 10));
+        Reach(RoundPhase.Drawing, prize);
+        probe.DrawHeld = false;
+        Host.StepFrame();
+        Assert.Equal(RoundPhase.Paying, Flow.Phase);
+        Assert.Contains("announce " + prize, probe.Calls);
+        Assert.Equal(97, Credits); // not before the announcement's wait
+        Host.Step(0.55f);
+        Assert.Equal(97 + prize, Credits);
+        Assert.Equal(0, BingoData.Instance.GanhoCache);
+        probe.Shown.Clear();
+        Assert.True(Host.StepUntil(() => Flow.Phase != RoundPhase.Paying, 5));
+        var steps = ticks.Split(' ');
+        Assert.Equal(ticks, string.Join(" ", probe.Calls.Where(c => c.StartsWith("tick", StringComparison.Ordinal)).Select(c => c[5..])));
+        // The credits display counts from the balance before the prize to the balance after it.
+        Assert.Equal(steps.Select(t => 97 + int.Parse(t.Split('/')[1], System.Globalization.CultureInfo.InvariantCulture)), probe.Shown);
+        Assert.Equal(RoundPhase.Idle, Flow.Phase);
+        Assert.Equal(prize, Flow.LastPaid);
+    }
+
+    [Fact]
+    public void A_counted_up_payment_without_prize_announces_nothing_and_leaves_the_board_as_the_rules_say()
+    {
+        Open("pachinko");
+        probe.CountUp = new CountUpTable(0.1f);
+        Reach(RoundPhase.Drawing, 0);
+        probe.DrawHeld = false;
+        Host.StepFrame();
+        Assert.Equal(RoundPhase.Finished, Flow.Phase);
+        Assert.DoesNotContain(probe.Calls, c => c.StartsWith("announce", StringComparison.Ordinal) || c.StartsWith("tick", StringComparison.Ordinal));
+        Assert.Equal(97, Credits);
+    }
+
     [Fact]
     public void One_purchase_at_a_time_and_the_rules_say_whether_Turbo_and_the_board_clear_wait_for_it()
     {
@@ -244,7 +344,13 @@ public sealed class FlowProbe : Bingo, IRoundHooks
 
     public readonly RoundFlow flow;
     public readonly List<string> Calls = new();
-    public bool Intercept, Offers, DrawTail;
+    public bool Intercept, TurboIntercept, Offers, DrawTail;
+
+    /// <summary>The payment counts up through the flow with this table (else it is held and credits at once).</summary>
+    public CountUpTable? CountUp;
+
+    /// <summary>What the credits display showed during a counted-up payment.</summary>
+    public readonly List<int> Shown = new();
     public bool Ready = true, DrawHeld = true, PurchaseHeld = true, PaymentHeld = true;
     public int Prize;
 
@@ -253,6 +359,14 @@ public sealed class FlowProbe : Bingo, IRoundHooks
     public int Stake => 3;
 
     public bool InterceptPlay() => Intercept;
+
+    public bool InterceptTurbo()
+    {
+        if (TurboIntercept) Calls.Add("InterceptTurbo");
+        return TurboIntercept;
+    }
+
+    public override void AtualizaCreditos(int amount) => Shown.Add(amount);
 
     public bool BoardReady => Ready;
 
@@ -299,6 +413,11 @@ public sealed class FlowProbe : Bingo, IRoundHooks
     public IEnumerator Payment()
     {
         Calls.Add("Payment");
+        if (CountUp != null)
+        {
+            yield return flow.PayCountingUp(CountUp, 0.5f, prize => Calls.Add("announce " + prize), (remainder, paid) => Calls.Add("tick " + remainder + "/" + paid));
+            yield break;
+        }
         while (PaymentHeld) yield return null;
         flow.Credit();
     }
