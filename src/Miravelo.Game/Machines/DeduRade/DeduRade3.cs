@@ -53,11 +53,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
     public static readonly float[] BallSpeeds = { 1f, 5f, 9f };
 
     /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
-    public static Func<DeduRadeRaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    private static DeduRadeRaffleManager NewEngine() => new();
-
-    static DeduRade3() => MachineStatics.Register(typeof(DeduRade3), static () => NewRaffleManager = NewEngine);
+    public static Func<DeduRadeRaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<DeduRadeRaffleManager>(typeof(DeduRade3), static f => NewRaffleManager = f);
 
     /// <summary>The draw's pace is the default speed's (turbo 0.08 s everywhere); the other speeds are <see cref="SpeedWaits"/>.</summary>
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40, 80 }, MainBalls, MainBalls, MaxExtras,

@@ -36,11 +36,7 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
     public const int FilaSteps = 10;
 
     /// <summary>Builds the machine's engine; tests put a scripted one here.</summary>
-    public static Func<PachinkoRaffleManager> NewRaffleManager { get; set; } = NewEngine;
-
-    private static PachinkoRaffleManager NewEngine() => new();
-
-    static ThePachinko() => MachineStatics.Register(typeof(ThePachinko), static () => NewRaffleManager = NewEngine);
+    public static Func<PachinkoRaffleManager> NewRaffleManager { get; set; } = EngineSeam.Default<PachinkoRaffleManager>(typeof(ThePachinko), static f => NewRaffleManager = f);
 
     public static readonly MachineProfile Profile = new(SceneName, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 15, 20, 40 }, MainBalls, AllBalls, MaxExtras,
         KeepsStoredBet: false, new DrawPace(0.213f, 0.05f, 0.05f, 1f, 0.313f, 0.1f), new CountUpTable(0.05f, (1000, 1000), (100, 100), (10, 10)),
