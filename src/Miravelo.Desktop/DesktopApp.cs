@@ -31,6 +31,7 @@ public sealed unsafe class DesktopApp
 
     private readonly DesktopOptions _options;
     private readonly FontLocator _fontLocator;
+    private readonly string? _startupFiles;
     private bool _multisampling;
     private long _sceneStarted;
     private IGameHost? _made;
@@ -38,10 +39,12 @@ public sealed unsafe class DesktopApp
     private readonly TaskCompletionSource<FontSet?> _fontsFound = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <param name="fontLocator">Finds the fonts; none found stops the program with <see cref="ExitCodes.NoFont"/>.</param>
-    public DesktopApp(DesktopOptions options, FontLocator fontLocator)
+    /// <param name="startupFiles">The options' <see cref="HostFactory.StartupFilesDirectory"/>, as the program made it.</param>
+    public DesktopApp(DesktopOptions options, FontLocator fontLocator, string? startupFiles)
     {
         _options = options;
         _fontLocator = fontLocator;
+        _startupFiles = startupFiles;
     }
 
     /// <summary>
@@ -156,7 +159,7 @@ public sealed unsafe class DesktopApp
         // build included, as after any scene load its build is: its fade-in goes in steps of 0.05 s, and a start
         // that reached frame 1 sooner than that after the scene's build would show a blank frame.
         _sceneStarted = Stopwatch.GetTimestamp();
-        HostFactory.StartJitProfile(_options);
+        HostFactory.StartJitProfile(_startupFiles);
         _ = Task.Run(() =>
         {
             CompileDrawing();
@@ -195,7 +198,7 @@ public sealed unsafe class DesktopApp
     /// <summary>The fonts (their rasterisation started, the main thread told) and then the audio device; null without fonts.</summary>
     private FontSet? FindFontsAndOpenAudio()
     {
-        var faces = Program.LocateFonts(_options.Font, _fontLocator, HostFactory.StartupFilesDirectory(_options));
+        var faces = Program.LocateFonts(_options.Font, _fontLocator, _startupFiles);
         Startup.Mark("fonts found (beside the window)");
         if (faces is null) return null;
         var set = new FontSet(faces);

@@ -28,27 +28,30 @@ public static class Program
             deferFonts: true);
         Diagnostics.StartupTimeline.Current.Mark("options and display");
         if (early is not null) return early.Value;
-        if (HoldDataDirectory(options!, stderr) is { } busy) return busy;
+        // Resolved and made once: the lock, the compiled-method list and the remembered fonts all live there.
+        string? startupFiles = HostFactory.StartupFilesDirectory(options!);
+        if (HoldDataDirectory(startupFiles, options!.Frames, stderr) is { } busy) return busy;
         Diagnostics.StartupTimeline.Current.Mark("data directory locked");
         using var signals = QuitSignals.Listen();
-        return new DesktopApp(options!, fonts).Run();
+        return new DesktopApp(options, fonts, startupFiles).Run();
     }
 
     // Held until the process ends, whichever way it ends.
     private static DataDirectoryLock? _dataDirectoryLock;
 
     /// <summary>
-    /// Takes the data directory for this process when the start scene plays on the player's data, before anything
-    /// there is read or written. Returns the exit status when another instance holds it, after saying so on the
-    /// console and in a message window; null to go on (also when no lock can be made there, with a log line).
+    /// Takes the data directory (<see cref="HostFactory.StartupFilesDirectory"/>, null when the start scene leaves the
+    /// player's data alone) for this process, before anything there is read or written. Returns the exit status when
+    /// another instance holds it, after saying so on the console and in a message window; null to go on (also when
+    /// no lock can be made there, with a log line).
     /// </summary>
-    private static int? HoldDataDirectory(DesktopOptions options, TextWriter stderr)
+    private static int? HoldDataDirectory(string? directory, int? frames, TextWriter stderr)
     {
-        if (HostFactory.StartupFilesDirectory(options) is not { } directory) return null;
+        if (directory is null) return null;
         if (DataDirectoryLock.TryTake(directory, out _dataDirectoryLock) != DataDirectoryLockResult.InUse) return null;
         stderr.WriteLine($"miravelo: {DataDirectoryLock.InUseMessage}: {directory}");
         stderr.Flush();
-        ShowInUse(directory, options.Frames);
+        ShowInUse(directory, frames);
         return ExitCodes.AlreadyRunning;
     }
 

@@ -34,11 +34,12 @@ public static class HostFactory
 
     /// <summary>
     /// Records the methods compiled during this start-up, and compiles those the last start recorded on spare cores
-    /// ahead of the threads that need them: most of a start is compiling code. Only where the player's data lives.
+    /// ahead of the threads that need them: most of a start is compiling code. Only where the player's data lives
+    /// (<paramref name="directory"/>, the <see cref="StartupFilesDirectory"/>; nothing when null).
     /// </summary>
-    public static void StartJitProfile(DesktopOptions options)
+    public static void StartJitProfile(string? directory)
     {
-        if (StartupFilesDirectory(options) is not { } directory) return;
+        if (directory is null) return;
         System.Runtime.ProfileOptimization.SetProfileRoot(directory);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
     }
