@@ -72,9 +72,5 @@ public sealed class FrameworkDemo : Component, IMenuScreen
             onNo: ShowMessage);
     }
 
-    private static void ShowMessage()
-    {
-        var message = MessageScreen.instance;
-        if (message != null) message.Show("Mensagem", "As moedas continuam à sua espera.");
-    }
+    private static void ShowMessage() => MessageScreen.Tell("Mensagem", "As moedas continuam à sua espera.");
 }

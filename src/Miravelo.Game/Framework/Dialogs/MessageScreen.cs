@@ -49,6 +49,13 @@ public sealed class MessageScreen : PrefabScreen<MessageScreen>
         base.OnCreated();
     }
 
+    /// <summary>A message with nothing more to it; none before the popup exists (no scene has built it yet).</summary>
+    public static void Tell(string title, string text)
+    {
+        var message = instance;
+        if (message != null) message.Show(title, text);
+    }
+
     /// <summary>
     /// Shows a message. With <paramref name="dontShowAgain"/> a toggle lets the player hide this message for good
     /// (then it is not shown). An empty <paramref name="buttonText"/> keeps the button's label.

@@ -38,10 +38,6 @@ public static class SaveProblemNotice
         if (_shown || !ReferenceEquals(store, PreferenceStore.Current)) return;
         _shown = true;
         Logg.LogInfo(Tag, "the data directory refuses writes; the player is told once");
-        PopUpManager.ShowInTurn(Tag, static () =>
-        {
-            var message = MessageScreen.instance;
-            if (message != null) message.Show(LocalizationManager.Get(Title), LocalizationManager.Get(Text));
-        });
+        PopUpManager.ShowInTurn(Tag, static () => MessageScreen.Tell(LocalizationManager.Get(Title), LocalizationManager.Get(Text)));
     });
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Runtime.Config;
@@ -44,7 +45,7 @@ public static class EmailHelper
     private static void ShowNoMailProgram(string address)
     {
         Logg.LogInfo(Tag, "OpenSupportEmail no mail program");
-        PageHelper.Tell("Suporte", LocalizationManager.Get(NoMailProgramText) + "\n" + address);
+        MessageScreen.Tell(LocalizationManager.Get("Suporte"), LocalizationManager.Get(NoMailProgramText) + "\n" + address);
     }
 
     /// <summary>The mail link for that address, product name and version text.</summary>

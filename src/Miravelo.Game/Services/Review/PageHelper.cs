@@ -33,10 +33,5 @@ public static class PageHelper
         Tell(titleKey, LocalizationManager.Get(RefusedText));
     }
 
-    /// <summary>A message for the player titled with the translation of <paramref name="titleKey"/>.</summary>
-    public static void Tell(string titleKey, string text)
-    {
-        var message = MessageScreen.instance;
-        if (message != null) message.Show(LocalizationManager.Get(titleKey), text);
-    }
+    private static void Tell(string titleKey, string text) => MessageScreen.Tell(LocalizationManager.Get(titleKey), text);
 }

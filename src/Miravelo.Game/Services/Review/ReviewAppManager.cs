@@ -84,7 +84,7 @@ public sealed class ReviewAppManager : SingletonPersistanceAuto<ReviewAppManager
     public const string NoReviewText = "Não foi possível abrir a avaliação na loja.";
 
     // The store's review shows nothing when it cannot open (no store on this device): the player is told.
-    private static void TellNoReview() => PageHelper.Tell(RateTitle, LocalizationManager.Get(NoReviewText));
+    private static void TellNoReview() => MessageScreen.Tell(LocalizationManager.Get(RateTitle), LocalizationManager.Get(NoReviewText));
 
     private static void ShowSpinner(bool show)
     {

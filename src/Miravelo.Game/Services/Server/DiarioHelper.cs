@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Miravelo.Game.Framework.Data;
+using Miravelo.Game.Framework.Dialogs;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Logging;
 using Miravelo.Game.Framework.Singletons;
@@ -33,7 +34,7 @@ public sealed class DiarioHelper : SingletonPersistanceAuto<DiarioHelper>
         int credits = CurrencyData.Instance.Creditos;
         if (credits > MaxCredits)
         {
-            ServerSync.ShowMessage(
+            MessageScreen.Tell(
                 LocalizationManager.Get("Você possui ") + credits.ToString(CultureInfo.InvariantCulture) + LocalizationManager.Get(" créditos"),
                 LocalizationManager.Get("Quando seus créditos estiverem abaixo de ") + "5000" + LocalizationManager.Get(" créditos, poderá solicitar mais ") +
                 "2000" + LocalizationManager.Get(" créditos a cada 12 horas"));
@@ -52,7 +53,7 @@ public sealed class DiarioHelper : SingletonPersistanceAuto<DiarioHelper>
             if (request.Result != WebRequestResult.Success)
             {
                 Logg.LogInfo(Tag, "WaitForDiarioRequest Error: " + LogText.Escape(request.Error));
-                ServerSync.ShowMessage(LocalizationManager.Get("Erro de comunicação com o servidor"),
+                MessageScreen.Tell(LocalizationManager.Get("Erro de comunicação com o servidor"),
                     LocalizationManager.Get("Verique sua conexão ou tente novamente mais tarde"));
                 yield break;
             }
@@ -61,12 +62,12 @@ public sealed class DiarioHelper : SingletonPersistanceAuto<DiarioHelper>
             if (text.Split('#')[0] == "OK")
             {
                 CurrencyHelper.IncrementaCreditos(Grant);
-                ServerSync.ShowMessage(LocalizationManager.Get("Parabéns ganhou  ") + "2000" + LocalizationManager.Get("  créditos diários"),
+                MessageScreen.Tell(LocalizationManager.Get("Parabéns ganhou  ") + "2000" + LocalizationManager.Get("  créditos diários"),
                     LocalizationManager.Get("Boa diversão e aproveite também as outras opções de conquistar seus créditos"));
             }
             else
             {
-                ServerSync.ShowMessage(LocalizationManager.Get("Você já solicitou hoje"),
+                MessageScreen.Tell(LocalizationManager.Get("Você já solicitou hoje"),
                     LocalizationManager.Get("Solicite mais amanhã ou complete as tarefas em Créditos Grátis"));
             }
         }

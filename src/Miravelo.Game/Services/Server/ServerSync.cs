@@ -63,7 +63,7 @@ public sealed class ServerSync : Component
             if (request.Result != WebRequestResult.Success)
             {
                 GameData.Instance.SetOfflineMode(true);
-                ShowMessage(LocalizationManager.Get(OfflineTitle) + "\n" + LocalizationManager.Get(OfflineTitleSuffix), LocalizationManager.Get(OfflineText));
+                MessageScreen.Tell(LocalizationManager.Get(OfflineTitle) + "\n" + LocalizationManager.Get(OfflineTitleSuffix), LocalizationManager.Get(OfflineText));
                 Logg.LogInfo(Tag, "WaitForRequest Error: " + LogText.Escape(request.Error));
                 yield break;
             }
@@ -103,12 +103,6 @@ public sealed class ServerSync : Component
         CurrencyHelper.IncrementaCreditos(credits);
         // After the daily reward's popup, if that opened, not over it.
         string title = fields[2], message = fields[3];
-        PopUpManager.ShowInTurn(Tag, () => ShowMessage(title, message));
-    }
-
-    internal static void ShowMessage(string title, string text)
-    {
-        var message = MessageScreen.instance;
-        if (message != null) message.Show(title, text);
+        PopUpManager.ShowInTurn(Tag, () => MessageScreen.Tell(title, message));
     }
 }

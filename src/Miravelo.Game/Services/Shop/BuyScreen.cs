@@ -181,8 +181,7 @@ public sealed class BuyScreen : PrefabScreen<BuyScreen>
         if (amount == 0)
         {
             Logg.LogInfo(Tag, "OnPurchaseSuccess: FAIL. Unrecognized product: '" + id + "'");
-            var message = MessageScreen.instance;
-            if (message != null) message.Show(LocalizationManager.Get("Loja"), "ErrorUnrecognized product: '" + id + "'");
+            MessageScreen.Tell(LocalizationManager.Get("Loja"), "ErrorUnrecognized product: '" + id + "'");
             return;
         }
         Hide(false);
@@ -192,8 +191,6 @@ public sealed class BuyScreen : PrefabScreen<BuyScreen>
     private void OnPurchaseFail(string id, string reason)
     {
         Hide(false);
-        var message = MessageScreen.instance;
-        if (message != null)
-            message.Show(LocalizationManager.Get("Falha ao comprar créditos"), LocalizationManager.Get("Erro id") + id + " " + reason);
+        MessageScreen.Tell(LocalizationManager.Get("Falha ao comprar créditos"), LocalizationManager.Get("Erro id") + id + " " + reason);
     }
 }

@@ -195,8 +195,7 @@ public sealed class PurchaseManager : SingletonPersistanceAuto<PurchaseManager>,
     public void OnDeferred(StoreProduct product)
     {
         Logg.LogInfo(Tag, "OnDeferred product id=" + product.Definition.Id);
-        var message = MessageScreen.instance;
-        if (message != null) message.Show(LocalizationManager.Get("Loja"), LocalizationManager.Get("Recebemos a intenção de compra."));
+        MessageScreen.Tell(LocalizationManager.Get("Loja"), LocalizationManager.Get("Recebemos a intenção de compra."));
         HideSpinner();
     }
 
@@ -223,11 +222,7 @@ public sealed class PurchaseManager : SingletonPersistanceAuto<PurchaseManager>,
         ShowRestored(LocalizationManager.Get(success ? "Compras restauradas com sucesso." : RestoreFailedText));
     }
 
-    private static void ShowRestored(string text)
-    {
-        var message = MessageScreen.instance;
-        if (message != null) message.Show(LocalizationManager.Get("Restaurar compras"), text);
-    }
+    private static void ShowRestored(string text) => MessageScreen.Tell(LocalizationManager.Get("Restaurar compras"), text);
 
     private static void HideSpinner()
     {
