@@ -29,13 +29,7 @@ public sealed class DataDirectoryLock : IDisposable
 
     private SafeFileHandle? _file;
 
-    private DataDirectoryLock(SafeFileHandle file, string directory)
-    {
-        _file = file;
-        Directory = directory;
-    }
-
-    public string Directory { get; }
+    private DataDirectoryLock(SafeFileHandle file) => _file = file;
 
     /// <summary>Tries to take <paramref name="directory"/> (which must exist) for this process; never throws.</summary>
     public static DataDirectoryLockResult TryTake(string directory, out DataDirectoryLock? taken)
@@ -47,7 +41,7 @@ public sealed class DataDirectoryLock : IDisposable
         {
             try
             {
-                taken = new DataDirectoryLock(File.OpenHandle(path, mode, access, FileShare.None), directory);
+                taken = new DataDirectoryLock(File.OpenHandle(path, mode, access, FileShare.None));
                 return DataDirectoryLockResult.Taken;
             }
             catch (IOException e) when (IsHeldElsewhere(e))
