@@ -347,20 +347,12 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     /// <summary>
     /// The yes of the no-funds question: the pending prize becomes credits now and is recorded as the loan, which
-    /// the round's payment then leaves out; the three are one store update. A prize paid while the question was
-    /// open leaves nothing to advance.
+    /// the round's payment then leaves out, as <see cref="PagaPremio"/> credits it. A prize paid while the question
+    /// was open leaves nothing to advance.
     /// </summary>
     public void Antecipa()
     {
-        int advanced = premio;
-        if (advanced <= 0) return;
-        using (PreferenceStore.Current.BeginUpdate())
-        {
-            Emprestimo += advanced;
-            CurrencyHelper.IncrementaCreditos(advanced);
-            premio = 0;
-        }
-        AtualizaGanho();
+        if (PagaPremio() > 0) AtualizaGanho();
     }
 
     /// <summary>The menu button: asks whether to leave the machine.</summary>
