@@ -117,6 +117,9 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     public int CurrentCreditos => CurrencyData.Instance.Creditos;
 
+    /// <summary>The stored turbo switch.</summary>
+    protected static bool Turbo => BingoData.Instance.Turbo;
+
     /// <summary>The jackpot; it lives in memory only.</summary>
     public int Acumulado
     {
@@ -339,6 +342,9 @@ public class Bingo : Singleton<Bingo>, IMachine
             if (hud.txtTurbo != null) hud.txtTurbo.Content = LocalizationManager.Get("Turbo");
         }
     }
+
+    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
+    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
 
     /// <summary>Destroys everything the round spawned (balls, markers).</summary>
     public void DestroyClones() => Find.DestroyAllWithTag(CloneTag);
