@@ -172,9 +172,8 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
         if (pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
         if (!cards.Toggle(cn)) return;
         cartelas = cards.OpenCount;
-        cards.ResetAll();
+        // The stake, the labels and the cards' reset follow the new count.
         atualizaAposta();
-        ValorAposta = CurrentAposta * cartelas;
         OnCardToggled();
     }
 
