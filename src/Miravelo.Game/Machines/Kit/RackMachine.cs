@@ -168,7 +168,6 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     {
         raffleManager = Profile.NewEngine();
         OnStarting();
-        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
         cards.OpenAll();
         HideStartMarkers();
         NormalizeStoredBet();
