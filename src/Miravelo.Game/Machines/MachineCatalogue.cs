@@ -53,22 +53,19 @@ public static class MachineCatalogue
     };
 
     private static readonly List<MachineEntry> Entries = new(Built);
-    private static readonly List<string> Scenes = Built.Select(static m => m.SceneName).ToList();
 
     // An entry added by a test lasts until the next host.
     static MachineCatalogue() => MachineStatics.Register(typeof(MachineCatalogue), static () =>
     {
         Entries.Clear();
         Entries.AddRange(Built);
-        Scenes.Clear();
-        Scenes.AddRange(Built.Select(static m => m.SceneName));
     });
 
     /// <summary>Every machine, in the menu's order.</summary>
     public static IReadOnlyList<MachineEntry> Machines => Entries;
 
-    /// <summary>The machines' scene names, in the menu's order.</summary>
-    public static IReadOnlyList<string> SceneNames => Scenes;
+    /// <summary>The machines' scene names, in the menu's order (a new list each time).</summary>
+    public static IReadOnlyList<string> SceneNames => Entries.ConvertAll(static m => m.SceneName);
 
     /// <summary>The machine of that name.</summary>
     public static MachineEntry Of(GameName game) =>
@@ -105,7 +102,6 @@ public static class MachineCatalogue
         if (Find(machine.Game) != null || Find(machine.SceneName) != null || Find(machine.Controller.Name) != null)
             throw new ArgumentException("the catalogue already holds a machine of that name, scene or controller: " + machine.SceneName, nameof(machine));
         Entries.Add(machine);
-        Scenes.Add(machine.SceneName);
         Scene.Register(machine.SceneName, machine.Build);
     }
 }

@@ -117,6 +117,9 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     public int CurrentCreditos => CurrencyData.Instance.Creditos;
 
+    /// <summary>The stored turbo switch.</summary>
+    protected static bool Turbo => BingoData.Instance.Turbo;
+
     /// <summary>The jackpot; it lives in memory only.</summary>
     public int Acumulado
     {
@@ -340,6 +343,9 @@ public class Bingo : Singleton<Bingo>, IMachine
         }
     }
 
+    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
+    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
+
     /// <summary>Destroys everything the round spawned (balls, markers).</summary>
     public void DestroyClones() => Find.DestroyAllWithTag(CloneTag);
 
@@ -347,20 +353,12 @@ public class Bingo : Singleton<Bingo>, IMachine
 
     /// <summary>
     /// The yes of the no-funds question: the pending prize becomes credits now and is recorded as the loan, which
-    /// the round's payment then leaves out; the three are one store update. A prize paid while the question was
-    /// open leaves nothing to advance.
+    /// the round's payment then leaves out, as <see cref="PagaPremio"/> credits it. A prize paid while the question
+    /// was open leaves nothing to advance.
     /// </summary>
     public void Antecipa()
     {
-        int advanced = premio;
-        if (advanced <= 0) return;
-        using (PreferenceStore.Current.BeginUpdate())
-        {
-            Emprestimo += advanced;
-            CurrencyHelper.IncrementaCreditos(advanced);
-            premio = 0;
-        }
-        AtualizaGanho();
+        if (PagaPremio() > 0) AtualizaGanho();
     }
 
     /// <summary>The menu button: asks whether to leave the machine.</summary>

@@ -5,6 +5,7 @@ using Miravelo.Game.Framework.Look;
 using Miravelo.Game.Framework.Screens;
 using Miravelo.Game.Framework.Singletons;
 using Miravelo.Game.Framework.Sound;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.Input;
@@ -64,14 +65,9 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
     {
         bool asTurbo = txtTurbo == null || txtTurbo.Content == LocalizationManager.Get("Turbo");
         bool lit = asTurbo && BingoData.Instance.Turbo;
-        SetActive(turboLamp, asTurbo);
-        SetActive(turboLampOn, lit);
-        SetActive(turboGlow, lit);
-    }
-
-    private static void SetActive(SceneObject? obj, bool on)
-    {
-        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
+        turboLamp.Show(asTurbo);
+        turboLampOn.Show(lit);
+        turboGlow.Show(lit);
     }
 
     public void OnClickMenu() => Press(static m => m.btMenu());
@@ -157,16 +153,9 @@ public sealed class ButtonHUD : Singleton<ButtonHUD>
         hud.turboGlow = glow;
 
         var lamp = LookKit.Box(button, "turboLamp", new Vector2(26, 26), new Vector2(16, 3), new Vector2(0f, 0.5f));
-        var off = lamp.AddComponent<Disc>();
-        off.Color = Palette.Shade(Palette.Alert, -0.65f);
-        off.RimColor = Palette.Shade(Palette.Alert, -0.3f);
-        off.RaycastTarget = false;
+        MachineLayout.DiscBacking(lamp, Palette.Shade(Palette.Alert, -0.65f), Palette.Shade(Palette.Alert, -0.3f));
         var on = LookKit.Box(lamp, "aceso", new Vector2(26, 26));
-        var light = on.AddComponent<Disc>();
-        light.Color = Palette.GoldHighlight;
-        light.RimColor = Palette.Gold;
-        light.HighlightColor = Color.White.WithAlpha(0.8f);
-        light.RaycastTarget = false;
+        MachineLayout.DiscBacking(on, Palette.GoldHighlight, Palette.Gold).HighlightColor = Color.White.WithAlpha(0.8f);
         on.SetActive(false);
         hud.turboLamp = lamp;
         hud.turboLampOn = on;

@@ -101,8 +101,6 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     /// <summary>An extra ball is offered (a bought one on its way included).</summary>
     public bool TemExtra => flow.OfferStands;
 
-    protected static bool Turbo => BingoData.Instance.Turbo;
-
     protected bool JackpotWinnable => cards.AllOpen && CurrentAposta > 2;
 
     public override int[] Apostas() => _profile.Apostas;
@@ -174,9 +172,8 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
         if (pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
         if (!cards.Toggle(cn)) return;
         cartelas = cards.OpenCount;
-        cards.ResetAll();
+        // The stake, the labels and the cards' reset follow the new count.
         atualizaAposta();
-        ValorAposta = CurrentAposta * cartelas;
         OnCardToggled();
     }
 
@@ -287,9 +284,6 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
         sorteadas++;
         return (mover, second);
     }
-
-    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
-    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
 
     /// <summary>Declining: the engine's full list replaces the round's, and the unbought balls show from <paramref name="first"/> on, crossed.</summary>
     protected void RevealUnbought<TMover>(int first) where TMover : MyPath

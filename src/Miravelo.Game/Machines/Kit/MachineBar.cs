@@ -87,11 +87,14 @@ public static class MachineBar
         SetInteractable(BarButton.Numera, false);
     }
 
-    /// <summary>After the payment: auto on; bet and new numbers on unless auto play runs.</summary>
-    public static void EnableAfterRound(bool modoAuto)
+    /// <summary>
+    /// After the payment: auto on; bet and new numbers on unless they stay off (<paramref name="betStaysOff"/>: auto
+    /// play runs, or a prize waits on the board).
+    /// </summary>
+    public static void EnableAfterRound(bool betStaysOff)
     {
         SetInteractable(BarButton.Auto, true);
-        if (modoAuto) return;
+        if (betStaysOff) return;
         SetInteractable(BarButton.Aposta, true);
         SetInteractable(BarButton.Numera, true);
     }

@@ -51,8 +51,6 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
     /// <summary>Balls drawn in this round, main and extra.</summary>
     public int sorteadas;
 
-    protected static bool Turbo => BingoData.Instance.Turbo;
-
     public override int[] Apostas() => _profile.Apostas;
 
     /// <summary>
@@ -148,7 +146,4 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
         AcumuladoData.Instance.ResetAcumulado(false);
         return true;
     }
-
-    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
-    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
 }

@@ -9,30 +9,18 @@ public abstract partial class RackMachine<TCard> where TCard : CartelaBingo, IBa
 {
     // ---------------------------------------------------------------- buttons
 
-    /// <summary>Play and Turbo go off with the others at the start of a round (ZiveZavov); else only once a round is on the board.</summary>
+    /// <summary>Turbo goes off with the others at the start of a round (ZiveZavov); else only once a round is on the board.</summary>
     protected virtual bool PlayOffWithTheOthers => true;
 
+    /// <summary>The bar's round switches; Turbo also off on a clear board unless <see cref="PlayOffWithTheOthers"/> is false.</summary>
     public void desableButton()
     {
         if (PlayOffWithTheOthers) MachineBar.SetInteractable(BarButton.Turbo, false);
-        if (Jogou)
-        {
-            MachineBar.SetInteractable(BarButton.Play, false);
-            MachineBar.SetInteractable(BarButton.Turbo, false);
-        }
-        MachineBar.SetInteractable(BarButton.Aposta, false);
-        MachineBar.SetInteractable(BarButton.Numera, false);
-        if (!modoAuto) MachineBar.SetInteractable(BarButton.Auto, false);
+        MachineBar.DisableForRound(Jogou, modoAuto);
     }
 
     /// <summary>Auto on; Bet and New numbers on unless auto play runs or a prize waits on the board.</summary>
-    public void enableButton()
-    {
-        MachineBar.SetInteractable(BarButton.Auto, true);
-        if (modoAuto || PrizeOnBoard) return;
-        MachineBar.SetInteractable(BarButton.Aposta, true);
-        MachineBar.SetInteractable(BarButton.Numera, true);
-    }
+    public void enableButton() => MachineBar.EnableAfterRound(modoAuto || PrizeOnBoard);
 
     // ---------------------------------------------------------------- the bar and the cards
 

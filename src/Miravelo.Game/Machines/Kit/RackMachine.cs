@@ -144,8 +144,6 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     /// <summary>An extra-ball purchase is in progress.</summary>
     public bool comprou => flow.Purchasing;
 
-    protected bool Turbo => BingoData.Instance.Turbo;
-
     /// <summary>Whether the jackpot can be won: every card open and a bet above 2.</summary>
     public bool JackpotWinnable => cartelas == cards.Count && CurrentAposta > 2;
 
@@ -170,7 +168,6 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     {
         raffleManager = Profile.NewEngine();
         OnStarting();
-        for (int i = 0; i < cartelaOpen.Length; i++) cartelaOpen[i] = true;
         cards.OpenAll();
         HideStartMarkers();
         NormalizeStoredBet();
@@ -362,9 +359,6 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     public void TurboOn() => BingoData.Instance.SetTurbo(true, true);
 
     // ---------------------------------------------------------------- steps of the round
-
-    /// <summary>The round's ball at <paramref name="i"/>, 0 past the list.</summary>
-    protected int BallAt(int i) => i >= 0 && i < bolas.Length ? bolas[i] : 0;
 
     /// <summary>Before the next ball: the end of the frame, then for as long as a card's prize sound plays.</summary>
     protected IEnumerator UntilCardsAreQuiet()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Utils;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
@@ -248,7 +249,7 @@ public abstract class CartelaLinha : CartelaDeLinhas
     /// <summary>Shows or hides entry <paramref name="index"/> of a card's arrows or overlays, where there is one.</summary>
     protected static void SetActive(SceneObject?[] objects, int index, bool on)
     {
-        if (index < objects.Length && objects[index] != null && objects[index]!.ActiveSelf != on) objects[index]!.SetActive(on);
+        if (index < objects.Length) objects[index].Show(on);
     }
 
     /// <summary>The extra-ball factor and the card's prize after a mark.</summary>

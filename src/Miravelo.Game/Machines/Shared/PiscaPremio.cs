@@ -1,6 +1,4 @@
-using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
-using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Shared;
 
@@ -10,13 +8,10 @@ namespace Miravelo.Game.Machines.Shared;
 /// painted in its steady colour and shown (hidden, for a label without one). The timer runs while the label is
 /// hidden. Each machine's labels are one line each: their flag and their two colours.
 /// </summary>
-public abstract class PiscaPremio : Component
+public abstract class PiscaPremio : TextComponent
 {
     public static readonly Color White = new(1f, 1f, 1f);
     public static readonly Color Yellow = Color.FromBytes(255, 235, 4);
-
-    /// <summary>The label.</summary>
-    public Text? flashingText;
 
     /// <summary>The blink phase.</summary>
     public bool ativo;
@@ -33,11 +28,6 @@ public abstract class PiscaPremio : Component
         _flag = flag;
         _blink = blink;
         _steady = steady;
-    }
-
-    protected override void OnCreated()
-    {
-        if (flashingText == null) flashingText = GetComponent<Text>();
     }
 
     protected override void OnStart() => StartTimer("pisca", 2f, 0.3f, Tick);
