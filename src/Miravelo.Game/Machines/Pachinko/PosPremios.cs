@@ -1,3 +1,4 @@
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
@@ -69,7 +70,7 @@ public sealed class PosPremios : Component
     protected override void OnCreated()
     {
         for (int i = 0; i < DefaultColours.Length && i < cores.Length; i++) cores[i] = DefaultColours[i];
-        foreach (var slot in pos) Show(slot, false);
+        foreach (var slot in pos) slot.Show(false);
         if (txtValor != null) txtValor.Content = "";
     }
 
@@ -95,7 +96,7 @@ public sealed class PosPremios : Component
             if (premio != CartelaPachinko.BINGO)
             {
                 var slot = pos[posIndex];
-                Show(slot, true);
+                slot.Show(true);
                 var animator = slot != null ? slot.GetComponent<Animator>() : null;
                 if (animator != null) animator.State = premio;
             }
@@ -156,7 +157,7 @@ public sealed class PosPremios : Component
     {
         for (int i = 0; i < Slots; i++)
         {
-            Show(pos[i], false);
+            pos[i].Show(false);
             ativo[i] = false;
         }
         posAtivo0 = posAtivo1 = posAtivo2 = -1;
@@ -191,10 +192,5 @@ public sealed class PosPremios : Component
             rect.AnchoredPosition = new System.Numerics.Vector2((i - (shown - 1) / 2f) * slotStep, rect.AnchoredPosition.Y);
             i++;
         }
-    }
-
-    private static void Show(SceneObject? obj, bool on)
-    {
-        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }
 }
