@@ -118,7 +118,8 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     public static readonly Color Black = Palette.CardNumber;
     public static readonly Color TableRed = Palette.Alert;
 
-    private readonly string[] _numberTexts = new string[Cells];
+    // The numbers behind the cell texts, so a ball is looked up without parsing; 0 before the deal.
+    private readonly int[] _numbers = new int[Cells];
 
     private static int[] NewPbs() => new[] { -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1 };
 
@@ -131,13 +132,12 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     public override void setNum(int pedra, int numero)
     {
         if (pedra < 0 || pedra >= Cells) return;
-        _numberTexts[pedra] = numero.ToString(CultureInfo.InvariantCulture);
-        if (num[pedra] != null) num[pedra]!.Content = _numberTexts[pedra];
+        _numbers[pedra] = numero;
+        if (num[pedra] != null) num[pedra]!.Content = numero.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The number in a cell (0 before the deal).</summary>
-    public int NumberAt(int cell) =>
-        _numberTexts[cell] is { } t && int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+    public int NumberAt(int cell) => _numbers[cell];
 
     public override void Reset()
     {
@@ -239,10 +239,9 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
             return;
         }
         conta++;
-        string text = number.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Cells; i++)
         {
-            if (!string.Equals(_numberTexts[i], text, StringComparison.Ordinal)) continue;
+            if (_numbers[i] != number) continue;
             marca(i);
             _match.Marked[i] = true;
             SetColor(num[i], White);
