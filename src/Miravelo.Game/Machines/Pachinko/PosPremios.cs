@@ -1,5 +1,4 @@
 using Miravelo.Game.Machines.Kit;
-using Miravelo.Runtime.Animation;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.UI;
@@ -31,7 +30,7 @@ public sealed class PosPremios : Component
     /// <summary>Next free slot.</summary>
     public int posIndex;
 
-    /// <summary>The slots; each one's animator "state" shows a prize code's icon.</summary>
+    /// <summary>The slots, each showing one prize code's icon.</summary>
     public SceneObject?[] pos = new SceneObject?[Slots];
 
     /// <summary>What each slot paints (its icon), red and black as the tag blinks.</summary>
@@ -95,10 +94,8 @@ public sealed class PosPremios : Component
             }
             if (premio != CartelaPachinko.BINGO)
             {
-                var slot = pos[posIndex];
-                slot.Show(true);
-                var animator = slot != null ? slot.GetComponent<Animator>() : null;
-                if (animator != null) animator.State = premio;
+                pos[posIndex].Show(true);
+                if (posGraphic[posIndex] is Image icon) icon.Sprite = PachinkoCardView.TagIcon(premio);
             }
             CentreSlots();
             valorAtual = posIndex == 0 ? valor : valorAtual + valor;
