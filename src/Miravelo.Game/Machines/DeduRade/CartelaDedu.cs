@@ -118,7 +118,8 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     public static readonly Color Black = Palette.CardNumber;
     public static readonly Color TableRed = Palette.Alert;
 
-    private readonly string[] _numberTexts = new string[Cells];
+    // The numbers behind the cell texts, so a ball is looked up without parsing; 0 before the deal.
+    private readonly int[] _numbers = new int[Cells];
 
     private static int[] NewPbs() => new[] { -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1 };
 
@@ -131,13 +132,12 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     public override void setNum(int pedra, int numero)
     {
         if (pedra < 0 || pedra >= Cells) return;
-        _numberTexts[pedra] = numero.ToString(CultureInfo.InvariantCulture);
-        if (num[pedra] != null) num[pedra]!.Content = _numberTexts[pedra];
+        _numbers[pedra] = numero;
+        if (num[pedra] != null) num[pedra]!.Content = numero.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The number in a cell (0 before the deal).</summary>
-    public int NumberAt(int cell) =>
-        _numberTexts[cell] is { } t && int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+    public int NumberAt(int cell) => _numbers[cell];
 
     public override void Reset()
     {
@@ -147,7 +147,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
         if (Owner.ActiveInHierarchy) StopAllRoutines();
         piscaGanho = false;
         pagouAcumulado = false;
-        Show(coracao, false);
+        coracao.Show(false);
         vm = new bool[Cells];
         _match.Reset();
         extras = (int[])ExtrasBase.Clone();
@@ -160,9 +160,9 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
         extraPrice = 0;
         saiExtra = false;
         melada = false;
-        foreach (var outline in Outlines) Show(outline, false);
-        SetText(txtPremio, "");
-        SetText(textAposta, FormatterUtils.ToStringNumber(Bet));
+        foreach (var outline in Outlines) outline.Show(false);
+        txtPremio.Set("");
+        textAposta.Set(FormatterUtils.ToStringNumber(Bet));
     }
 
     // ---------------------------------------------------------------- the controller's calls
@@ -199,7 +199,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
         {
             Play(numBG[i], Normal);
             SetColor(num[i], Black);
-            SetText(txtPosP[i], "");
+            txtPosP[i].Set("");
         }
         for (int s = 0; s < Slots; s++)
         {
@@ -211,7 +211,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     public void setAposta(int bet)
     {
         Play(cartelaAnim, "ca" + bet.ToString(CultureInfo.InvariantCulture));
-        SetText(textAposta, FormatterUtils.ToStringNumber(bet));
+        textAposta.Set(FormatterUtils.ToStringNumber(bet));
     }
 
     /// <summary>Whether the card asks for extra balls: its price once exceeded the bet this round.</summary>
@@ -235,14 +235,13 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     {
         if (fezCheia)
         {
-            Show(coracao, false);
+            coracao.Show(false);
             return;
         }
         conta++;
-        string text = number.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Cells; i++)
         {
-            if (!string.Equals(_numberTexts[i], text, StringComparison.Ordinal)) continue;
+            if (_numbers[i] != number) continue;
             marca(i);
             _match.Marked[i] = true;
             SetColor(num[i], White);
@@ -266,7 +265,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
         if (melada)
         {
             for (int s = 0; s <= SlotPerimetro; s++) miniPremio[s]?.reset();
-            Show(coracao, true);
+            coracao.Show(true);
         }
     }
 
@@ -317,14 +316,14 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     // A made pattern shows its outline and plays its sound, and the check's patterns light up under its slot.
     private void Complete(Check check)
     {
-        Show(Outline(check.Step.Makes), true);
-        PlaySound(Sound(check.Step.Makes));
+        Outline(check.Step.Makes).Show(true);
+        Sound(check.Step.Makes).PlayIfAny();
         foreach (int id in check.Lights)
         {
             if (check.LightsIfComplete)
             {
                 if (!Detect(id)) continue;
-                Show(Outline(id), true);
+                Outline(id).Show(true);
             }
             StartBlock(Lists[id]!.Cells, check.Slot);
         }
@@ -332,26 +331,26 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
 
     private void FullCard()
     {
-        Show(coracao, false);
+        coracao.Show(false);
         _match.SetMade(Fez.Cheia);
-        foreach (var outline in Outlines) Show(outline, false);
-        Show(linha1, true);
-        Show(linha2, true);
-        Show(linha3, true);
+        foreach (var outline in Outlines) outline.Show(false);
+        linha1.Show(true);
+        linha2.Show(true);
+        linha3.Show(true);
         for (int s = 0; s < Slots; s++) miniPremio[s]?.reset();
         if (conta <= MainBalls && isAcumulado)
         {
-            PlaySound(sndAcumulado);
+            sndAcumulado.PlayIfAny();
             premio = AcumuladoData.Instance.Acumulado;
             pagouAcumulado = true;
         }
         else
         {
-            PlaySound(sndBingo);
+            sndBingo.PlayIfAny();
             premio = premios[SlotBingo] * Bet;
         }
         StartBlock(fullPatern, SlotBingo);
-        SetText(txtPremio, premio > 0 ? premio.ToString(CultureInfo.InvariantCulture) : "");
+        txtPremio.Set(premio > 0 ? premio.ToString(CultureInfo.InvariantCulture) : "");
     }
 
     /// <summary>The card's prize from its completed patterns, then the extra price from its hints.</summary>
@@ -359,7 +358,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     {
         int bet = Bet;
         premio = _match.Pays(Payouts, premios, bet);
-        SetText(txtPremio, premio > 0 ? premio.ToString(CultureInfo.InvariantCulture) : "");
+        txtPremio.Set(premio > 0 ? premio.ToString(CultureInfo.InvariantCulture) : "");
         extraPrice += _match.OneAwaySum(extras, SlotCruz, bet);
     }
 
@@ -425,7 +424,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
 
     private void Hint(int cell, int slot, int amount)
     {
-        SetText(txtPosP[cell], amount.ToString(CultureInfo.InvariantCulture));
+        txtPosP[cell].Set(amount.ToString(CultureInfo.InvariantCulture));
         vm[cell] = true;
         miniPremio[slot]?.pisca(cell);
     }
@@ -445,7 +444,7 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
             Play(numBG[c], Preto);
             vm[c] = false;
             SetColor(num[c], White);
-            SetText(txtPosP[c], "");
+            txtPosP[c].Set("");
         }
         miniPremio[slot]?.desligaBloco(list);
         SetColor(txtPremios[slot], TableRed);
@@ -521,16 +520,6 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     private AudioSource?[] Sounds =>
         _sounds ??= new[] { sndBaixo, sndMedio, sndBingo, sndAcumulado, sndPerimetro, sndDuploTriangulo, sndMW, sndLinhaDupla, sndM, sndW };
 
-    private static void Show(SceneObject? obj, bool on)
-    {
-        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text != null) text.Content = content;
-    }
-
     private static void SetColor(Text? text, Color color)
     {
         if (text != null) text.Color = color;
@@ -539,10 +528,5 @@ public sealed partial class CartelaDedu : CartelaBingo, IBankCard, IPrizeSounds,
     private static void Play(Animator? animator, string state)
     {
         if (animator != null) animator.Play(state);
-    }
-
-    private static void PlaySound(AudioSource? sound)
-    {
-        if (sound != null) sound.Play();
     }
 }

@@ -46,9 +46,8 @@ public sealed partial class DeduRade3
             sndAbreExtra.PlayIfAny();
             fundoExtra.Show(true);
         }
-        MachineBar.SetInteractable(BarButton.Aposta, false);
-        MachineBar.SetInteractable(BarButton.Numera, false);
-        MachineBar.SetInteractable(BarButton.Auto, false);
+        // No offer is made in auto play: the auto button goes off with the bet and the numbers.
+        MachineBar.DisableForRound(false, modoAuto);
         MachineBar.SetRoundLabels("Extra", "Cancela");
         MachineBar.SetInteractable(BarButton.Play, true);
         MachineBar.SetInteractable(BarButton.Turbo, true);

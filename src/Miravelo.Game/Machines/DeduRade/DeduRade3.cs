@@ -340,9 +340,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
     /// <summary>Thirty balls at the speed's pace (waiting while a card sounds); the round is evaluated once the last has landed.</summary>
     public override IEnumerator Draw()
     {
-        MachineBar.SetInteractable(BarButton.Aposta, false);
-        MachineBar.SetInteractable(BarButton.Numera, false);
-        if (!modoAuto) MachineBar.SetInteractable(BarButton.Auto, false);
+        MachineBar.DisableForRound(false, modoAuto);
         somaAposta();
         var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
         bolas = list.ToArray();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Routines;
@@ -73,12 +74,12 @@ public sealed partial class CartelaPachinko
             // The jackpot is won only within the card's ball window: announcing it otherwise would restart it unwon.
             if (WinsJackpot)
             {
-                Play(sndAcumulado);
+                sndAcumulado.PlayIfAny();
                 pagouAcumulado = true;
             }
             else
             {
-                Play(sndBingoReal);
+                sndBingoReal.PlayIfAny();
             }
             resetMini(BINGO, fullPaternIndex);
             Run(this, rp(fullPaternIndex, BINGO));
@@ -116,7 +117,7 @@ public sealed partial class CartelaPachinko
     // The made flag is set before; then sound, flash, the new prize, and the pause.
     private IEnumerator PrizeEvent(int[] cells, int p, AudioSource? sound, float pause, bool lines = false)
     {
-        Play(sound);
+        sound.PlayIfAny();
         Run(this, piscandoFeito(cells, p, ClipLength(sound)));
         Run(this, rp(cells, p));
         setGanho();
@@ -153,13 +154,13 @@ public sealed partial class CartelaPachinko
         if (quantasLinha == 2 && !fez_dupla)
         {
             _match.SetMade(Fez.Dupla);
-            Show(destaques[LINHA_DUPLA], true);
+            destaques[LINHA_DUPLA].Show(true);
             yield return PrizeEvent(cells, LINHA_DUPLA, sndDupla, PausaDupla, lines: true);
         }
         else if (quantasLinha == 3 && !fez_tripla)
         {
             _match.SetMade(Fez.Tripla);
-            Show(destaques[LINHA_TRIPLA], true);
+            destaques[LINHA_TRIPLA].Show(true);
             yield return PrizeEvent(cells, LINHA_TRIPLA, sndTripla, PausaTripla, lines: true);
         }
         else if (quantasLinha == 4 && !fez_quadrupla)
@@ -187,11 +188,11 @@ public sealed partial class CartelaPachinko
         fezLetra = true;
         var sound = LetterSound(l);
         var cells = LetterPatterns[l];
-        Play(sound);
+        sound.PlayIfAny();
         Run(this, piscandoFeito(cells, LETTER, ClipLength(sound)));
         Run(this, rp(cells, LETTER));
         if (LetraAnimada != null) Run(LetraAnimada, LetraAnimada.setFeito(l));
-        Show(LetterOutline(l), true);
+        LetterOutline(l).Show(true);
         setGanho();
         while (!SkipWaits && LetraAnimada != null && LetraAnimada.animando) yield return Pause(0.001f);
         VarColorPachinko.pausa = true;
@@ -203,7 +204,7 @@ public sealed partial class CartelaPachinko
     /// <summary>The word is complete: its sound and a pause of its own.</summary>
     public IEnumerator fezPachinko()
     {
-        Play(sndPachinko);
+        sndPachinko.PlayIfAny();
         VarColorPachinko.pausa = true;
         yield return Pause(PausaPachinko);
         VarColorPachinko.pausa = false;
@@ -239,7 +240,7 @@ public sealed partial class CartelaPachinko
         HideOutlines();
         foreach (int c in arr) Run(this, setFeito(c, timeAnim));
         if (MiniCartela[p] != null) MiniCartela[p]!.setFeito(arr);
-        Show(destaques[p], true);
+        destaques[p].Show(true);
         yield return null;
         syncDestaque();
     }
@@ -339,9 +340,4 @@ public sealed partial class CartelaPachinko
     private static float ClipLength(AudioSource? source) => source != null && source.Clip != null ? source.Clip.Length : 0f;
 
     private static bool IsPlaying(AudioSource? source) => source != null && source.IsPlaying;
-
-    private static void Play(AudioSource? source)
-    {
-        if (source != null) source.Play();
-    }
 }

@@ -222,7 +222,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSou
     {
         if (pedra == Centre)
         {
-            SetText(Numero[Centre], "666");
+            Numero[Centre].Set("666");
             _numbers[Centre] = -1;
             pedra = Centre + 1;
         }
@@ -258,7 +258,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSou
 
     public void setAposta(int ap)
     {
-        SetText(txtAposta, LocalizationManager.Get("APOSTA") + ": " + ap.ToString(CultureInfo.InvariantCulture));
+        txtAposta.Set(LocalizationManager.Get("APOSTA") + ": " + ap.ToString(CultureInfo.InvariantCulture));
         if (corTit != null) corTit.State = ap;
     }
 
@@ -278,7 +278,7 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSou
         extraPrice = 0;
         pos_Premio = 0;
         _match.Reset();
-        Show(miniPremio, false);
+        miniPremio.Show(false);
         for (int i = 0; i < Cells; i++)
         {
             if (corFundo[i] != null) corFundo[i]!.State = EstadoNormal;
@@ -288,21 +288,21 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSou
         premio = 0;
         conta = 0;
         HideOutlines();
-        SetText(txtGanho, LocalizationManager.Get("GANHO") + ": 0");
+        txtGanho.Set(LocalizationManager.Get("GANHO") + ": 0");
         if (LetraAnimada != null) LetraAnimada.Marcadas();
         foreach (var mini in MiniCartela)
             if (mini != null) mini.reset();
         foreach (var tag in posP_script)
             if (tag != null) tag.reset();
-        foreach (var d in destaques) Show(d, false);
+        foreach (var d in destaques) d.Show(false);
         foreach (var label in txtPremios)
             if (label != null) label.Color = White;
     }
 
     private void HideOutlines()
     {
-        foreach (var l in linhas) Show(l, false);
-        for (int id = 0; id < Fez.Count; id++) Show(Outline(id), false);
+        foreach (var l in linhas) l.Show(false);
+        for (int id = 0; id < Fez.Count; id++) Outline(id).Show(false);
     }
 
     // ---------------------------------------------------------------- one ball away
@@ -403,9 +403,9 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSou
             premio = WinsJackpot ? AcumuladoData.Instance.Acumulado : premios[BINGO] * bet;
             return;
         }
-        premio = _match.Pays(Payouts, premios, bet, _showPaid ??= rule => Show(Outline(rule.Pattern), true));
+        premio = _match.Pays(Payouts, premios, bet, _showPaid ??= rule => Outline(rule.Pattern).Show(true));
         if (quantasLinha >= 2)
-            for (int r = 0; r < Rows.Length; r++) Show(linhas[r], _match.IsMade(Fez.Linha1 + r));
+            for (int r = 0; r < Rows.Length; r++) linhas[r].Show(_match.IsMade(Fez.Linha1 + r));
         PlatformLog.Write("CartelaPachinko.CalculaPremio=" + Name + " premio=" + premio.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -423,22 +423,12 @@ public sealed partial class CartelaPachinko : CartelaBingo, IBankCard, IPrizeSou
     public void setGanho()
     {
         calculaPremio();
-        SetText(txtGanho, LocalizationManager.Get("GANHO") + ": " + FormatterUtils.ToStringNumber(premio));
+        txtGanho.Set(LocalizationManager.Get("GANHO") + ": " + FormatterUtils.ToStringNumber(premio));
         if (pachinko != null) pachinko.AtualizaGanho();
         if (!SkipWaits) StartTimer("piscaGanho", 0f, 0.3f, piscaGanho);
     }
 
     // ---------------------------------------------------------------- helpers
-
-    private static void Show(SceneObject? obj, bool on)
-    {
-        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
-    }
-
-    private static void SetText(Text? text, string content)
-    {
-        if (text != null) text.Content = content;
-    }
 
     private SceneObject? LetterOutline(int l) => l switch
     {

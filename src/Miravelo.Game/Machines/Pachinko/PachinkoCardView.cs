@@ -326,10 +326,6 @@ public static class PachinkoCardView
             var image = slot.AddComponent<Image>();
             image.RaycastTarget = false;
             image.Color = PosPremios.Black;
-            var animator = slot.AddComponent<Animator>();
-            animator.Controller = new AnimatorController("icone")
-                .AddState("icone", 1f, true, null, (a, _) => image.Sprite = TagIcon(a.State))
-                .Otherwise(Animator.StateParameter, "icone");
             tag.pos[s] = slot;
             tag.posGraphic[s] = image;
         }

@@ -1,4 +1,4 @@
-using Miravelo.Runtime.Animation;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Drawing;
 using Miravelo.Runtime.UI;
@@ -30,7 +30,7 @@ public sealed class PosPremios : Component
     /// <summary>Next free slot.</summary>
     public int posIndex;
 
-    /// <summary>The slots; each one's animator "state" shows a prize code's icon.</summary>
+    /// <summary>The slots, each showing one prize code's icon.</summary>
     public SceneObject?[] pos = new SceneObject?[Slots];
 
     /// <summary>What each slot paints (its icon), red and black as the tag blinks.</summary>
@@ -69,7 +69,7 @@ public sealed class PosPremios : Component
     protected override void OnCreated()
     {
         for (int i = 0; i < DefaultColours.Length && i < cores.Length; i++) cores[i] = DefaultColours[i];
-        foreach (var slot in pos) Show(slot, false);
+        foreach (var slot in pos) slot.Show(false);
         if (txtValor != null) txtValor.Content = "";
     }
 
@@ -94,10 +94,8 @@ public sealed class PosPremios : Component
             }
             if (premio != CartelaPachinko.BINGO)
             {
-                var slot = pos[posIndex];
-                Show(slot, true);
-                var animator = slot != null ? slot.GetComponent<Animator>() : null;
-                if (animator != null) animator.State = premio;
+                pos[posIndex].Show(true);
+                if (posGraphic[posIndex] is Image icon) icon.Sprite = PachinkoCardView.TagIcon(premio);
             }
             CentreSlots();
             valorAtual = posIndex == 0 ? valor : valorAtual + valor;
@@ -156,7 +154,7 @@ public sealed class PosPremios : Component
     {
         for (int i = 0; i < Slots; i++)
         {
-            Show(pos[i], false);
+            pos[i].Show(false);
             ativo[i] = false;
         }
         posAtivo0 = posAtivo1 = posAtivo2 = -1;
@@ -191,10 +189,5 @@ public sealed class PosPremios : Component
             rect.AnchoredPosition = new System.Numerics.Vector2((i - (shown - 1) / 2f) * slotStep, rect.AnchoredPosition.Y);
             i++;
         }
-    }
-
-    private static void Show(SceneObject? obj, bool on)
-    {
-        if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }
 }

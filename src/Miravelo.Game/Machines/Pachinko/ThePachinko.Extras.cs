@@ -87,12 +87,12 @@ public sealed partial class ThePachinko
     {
         int m = extracnt;
         if (m != gratisPos && m <= 9 && animadas[m] != null) animadas[m]!.State = m + 10;
-        if (m >= 1 && m - 1 < animadas.Length) ObjectOf(animadas[m - 1]).Show(false);
+        if (m >= 1 && m - 1 < animadas.Length) animadas[m - 1].Show(false);
     }
 
     private void HideMarkers()
     {
-        foreach (var marker in animadas) ObjectOf(marker).Show(false);
+        foreach (var marker in animadas) marker.Show(false);
         extraIniciado = false;
         _preparando = false;
     }
@@ -155,7 +155,7 @@ public sealed partial class ThePachinko
             yield break;
         }
         sndExtra.PlayIfAny();
-        ObjectOf(filaAni).Show(true);
+        filaAni.Show(true);
         DoAposta(price);
         acumuladoText.Set(FormatterUtils.ToStringNumber(Acumulado));
         _filaPreco = price;
@@ -169,7 +169,7 @@ public sealed partial class ThePachinko
     {
         filando = false;
         fila = 0;
-        ObjectOf(filaAni).Show(false);
+        filaAni.Show(false);
     }
 
     /// <summary>The first step of a queued extra: its slot is taken and the big ball waits blank.</summary>

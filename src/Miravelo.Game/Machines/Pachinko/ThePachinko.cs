@@ -451,8 +451,6 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
 
     // ---------------------------------------------------------------- helpers
 
-    private static SceneObject? ObjectOf(Component? component) => component != null ? component.Owner : null;
-
     // The line's two sizes, play (22) and offers and payment (16), on the canvas's type scale.
     private void SetInfo(int size, string text)
     {
