@@ -53,21 +53,12 @@ public sealed class ViradOruroTests : MachineTest
         return plan.FillTo(33).Balls;
     }
 
-    private void SetBet(int bet)
-    {
-        while (BingoData.Instance.Aposta != bet)
-        {
-            Press("aposta");
-            Host.Step(0.25f); // the bet button is held for 0.2 s after each press
-        }
-    }
-
     [Fact]
     public void Rounds_on_the_real_engine_keep_the_books_finish_once_and_never_buy_a_fourth_extra()
     {
         CurrencyData.Instance.SetCreditos(20000, true);
         StartViradOruro();
-        SetBet(3);
+        PressBetUntil(3);
         for (int round = 0; round < 12; round++)
         {
             int before = Credits;
@@ -155,7 +146,7 @@ public sealed class ViradOruroTests : MachineTest
     {
         StartViradOruro(scripted);
         scripted.Main = RowsAndCorners();
-        SetBet(4);
+        PressBetUntil(4);
         Press("play");
         Assert.Equal(T("Boa Sorte"), Info);
         StepUntilOfferStands();
@@ -176,7 +167,7 @@ public sealed class ViradOruroTests : MachineTest
     {
         StartViradOruro(scripted);
         scripted.Main = RowsAndCorners();
-        SetBet(15);
+        PressBetUntil(15);
         Press("play");
         StepUntilOfferStands();
         int before = Credits;

@@ -70,7 +70,14 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     public SceneObject? stpos1, stpos2, stpos3;
 
     /// <summary>Parent of every ball object.</summary>
-    public SceneObject? ballsParent;
+    public SceneObject? ballsParent
+    {
+        get => _balls.Parent;
+        set => _balls.Parent = value;
+    }
+
+    // Makes the round's ball objects under the balls' parent.
+    private readonly BallSpawner _balls = new();
 
     /// <summary>"Bola Extra" while extras are offered.</summary>
     public Text? txtExtra;
@@ -258,18 +265,23 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             start = stpos3;
         }
         vez = vez == 0 ? 1 : 0;
-        if (template == null || ballsParent == null) return;
-        var copy = template.Instantiate(ballsParent, start != null ? start.Position : ballsParent.Position);
-        copy.Tag = CloneTag;
-        var mover = copy.GetComponent<MyPathSilver>();
-        if (mover != null)
-        {
-            mover.cor = ball;
-            mover.setCor(ball);
-            if (Turbo) mover.speed = 40f;
-            mover.terminou = false;
-            mover.anim?.Restart();
-        }
+        var mover = MakeBall(template, start, ball, arrived: false);
+        if (mover != null && Turbo) mover.speed = 40f;
+    }
+
+    /// <summary>
+    /// A ball object under <see cref="ballsParent"/> at <paramref name="at"/> (the parent's place without one), showing
+    /// <paramref name="number"/>: on its way along its template's path, or resting where it is made once
+    /// <paramref name="arrived"/>.
+    /// </summary>
+    private MyPathSilver? MakeBall(Template? template, SceneObject? at, int number, bool arrived)
+    {
+        var mover = _balls.Spawn<MyPathSilver>(template, at);
+        if (mover == null) return null;
+        mover.terminou = arrived;
+        mover.setCor(number);
+        mover.anim?.Restart();
+        return mover;
     }
 
     // ---------------------------------------------------------------- after the draw and the extra balls
@@ -350,7 +362,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         }
         yield return Wait.Seconds(0.5f);
         flash.Show(false);
-        if (slot != null) SlotBall(slot, ball);
+        // A ball shown in an extra slot stays where it is made.
+        if (slot != null) MakeBall(bola, slot, ball, arrived: true);
         ShowBigBall(ball);
         extraI++;
         foreach (var card in cards.Cards) card?.check(ball);
@@ -358,20 +371,6 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         StartRoutine(check_Premio());
         yield return Wait.Seconds(0.5f);
         sync();
-    }
-
-    // A ball shown in an extra slot: it stays where it is made.
-    private void SlotBall(SceneObject slot, int number)
-    {
-        if (bola == null || ballsParent == null) return;
-        var copy = bola.Instantiate(ballsParent, slot.Position);
-        copy.Tag = CloneTag;
-        var mover = copy.GetComponent<MyPathSilver>();
-        if (mover == null) return;
-        mover.terminou = true;
-        mover.cor = number;
-        mover.setCor(number);
-        mover.anim?.Restart();
     }
 
     /// <summary>Cancela: the balls not bought show in their slots, crossed, and the offer's texts go at once.</summary>
@@ -395,7 +394,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             // The next ball not bought stands at the current position; the count moves on after it.
             int number = curBall < bolas.Length ? bolas[curBall] : 0;
             curBall++;
-            if (slot < extraPos.Length && extraPos[slot] != null) SlotBall(extraPos[slot]!, number);
+            if (slot < extraPos.Length && extraPos[slot] != null) MakeBall(bola, extraPos[slot], number, arrived: true);
             if (slot < cancelada.Length) cancelada[slot].Show(true);
         }
     }

@@ -23,8 +23,6 @@ public static class DarodCardView
     public static readonly Vector2 StoneSize = new(78, 50);
     public const float Gap = 6f;
 
-    public readonly record struct Parts(CartelaDarod Card, Button Button, SceneObject Root, Text TxtAposta);
-
     /// <summary>Row and place in the row (0 = leftmost) of each stone, in the card's zigzag numbering from the base.</summary>
     public static (int Row, int Place) Where(int stone) => stone switch
     {
@@ -35,7 +33,7 @@ public static class DarodCardView
         _ => (4, 0),
     };
 
-    public static Parts Build(SceneObject parent, string name, int number, Color accent, Vector2 position)
+    public static TresLinhasCardView.Parts<CartelaDarod> Build(SceneObject parent, string name, int number, Color accent, Vector2 position)
     {
         var (root, button) = LineCardView.Face(parent, name, accent, position);
         var card = root.AddComponent<CartelaDarod>();
@@ -101,7 +99,7 @@ public static class DarodCardView
         (var sounds, card.umalinha, card.duaslinha, card.bingo, card.acumulado) = MachineSounds.ForCard(root);
         card.treslinha = MachineSounds.Source(sounds, "treslinha", MachineSounds.Dupla, 0.55f);
         card.treslinha.Pitch = 1.26f; // the pair's arpeggio a third higher
-        return new Parts(card, button, root, txtAposta);
+        return new TresLinhasCardView.Parts<CartelaDarod>(card, button, root, txtAposta);
     }
 
     private static readonly Dictionary<int, Sprite> Pyramids = new();

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
-using Miravelo.Game.Framework.Sound;
-using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
@@ -58,7 +56,8 @@ public static class ZurerOzuvoScene
         BuildPanel(canvas, machine);
         BuildTray(canvas, machine);
         BuildRight(canvas, machine);
-        BuildCards(canvas, machine);
+        machine.cards = RackLayout.Cards<CartelaDarod>(canvas, machine.cartelaOpen, Accent,
+            static (parent, name, number, at) => DarodCardView.Build(parent, name, number, Accent, at), "cartelaDarod", machine.onClick, machine.txtcAposta);
 
         // The bar's stake caption reads "Aposta", or "Bola Extra" while extras are offered; its value the stake or the price.
         var bar = RackLayout.Bars(canvas, machine, Accent);
@@ -266,36 +265,5 @@ public static class ZurerOzuvoScene
         status.Rect!.Pivot = new Vector2(0.5f, 0f);
         LookKit.Backing(status, Palette.Shade(Palette.Panel, -0.5f), 16, Accent, 2);
         machine.txtPremio = LookKit.Label(status, "txtPremio", LocalizationManager.Get("Aperte Jogar"), TextSize.Title, new Vector2(360, 130), Vector2.Zero, Palette.GoldHighlight, bold: true);
-    }
-
-    // ---------------------------------------------------------------- the cards
-
-    private static void BuildCards(SceneObject canvas, ZurerOzuvo machine)
-    {
-        var cards = LookKit.Fill(canvas, "Cartelas");
-        var backs = LookKit.Fill(canvas, "Fundos");
-        var bank = machine.cards;
-        for (int k = 0; k < 4; k++)
-        {
-            var at = new Vector2(32 + k * (DarodCardView.Size.X + 16), 142);
-            var parts = DarodCardView.Build(cards, "cartelaDarod" + (k + 1), k + 1, Accent, at);
-            var root = parts.Root;
-            parts.Button.OnClick.AddListener(() => Clicked(root));
-            var closed = LineCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, Accent, at);
-            var back = closed.Owner;
-            closed.OnClick.AddListener(() => Clicked(back));
-            back.SetActive(false);
-            bank.Cards[k] = parts.Card;
-            bank.Objects[k] = root;
-            bank.ClosedLooks[k] = back;
-            machine.txtcAposta[k] = parts.TxtAposta;
-        }
-    }
-
-    // The card objects go to the running machine by name, as the scene's bindings would.
-    private static void Clicked(SceneObject clicked)
-    {
-        SoundManager.PlayClick();
-        if (Bingo.instance is ZurerOzuvo machine) machine.onClick(clicked);
     }
 }
