@@ -251,6 +251,10 @@ public class Bingo : Singleton<Bingo>, IMachine
         if (raffleManager != null && raffleManager.Playing) raffleManager.FinishGame(premio + Emprestimo);
     }
 
+    /// <summary>The round's balls as the engine composes them for <paramref name="stake"/> on <paramref name="cards"/> open cards (none without an engine).</summary>
+    protected int[] DrawOnEngine(int stake, int cards) =>
+        raffleManager != null ? raffleManager.StartRaffle(stake, cards).ToArray() : Array.Empty<int>();
+
     /// <summary>
     /// Credits the pending prize and returns it. The credits and the prize's leaving the pending store are one store
     /// update, so no file holds the prize both as credits and as pending (which the next start would pay again) or as

@@ -206,7 +206,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
 
     public override IEnumerator Draw()
     {
-        bolas = StartDrawOnEngine().ToArray();
+        bolas = StartDrawOnEngine();
         ShowDrawStarting();
         yield return Wait.Seconds(0.01f);
 

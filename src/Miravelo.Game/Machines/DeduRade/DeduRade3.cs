@@ -342,8 +342,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
     {
         MachineBar.DisableForRound(false, modoAuto);
         somaAposta();
-        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
-        bolas = list.ToArray();
+        bolas = DrawOnEngine(ValorAposta, cartelas);
         foreach (var card in cards.Cards) card?.limpaCor();
         anic.Show(false);
         SetInfoPanel(InfoMode.Sorting);

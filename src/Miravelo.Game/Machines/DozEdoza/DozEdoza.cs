@@ -124,8 +124,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     {
         desableButton();
         int bet = CurrentAposta;
-        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
-        bolas = list.ToArray();
+        bolas = DrawOnEngine(ValorAposta, cartelas);
         if (piao != null) piao.NovaRodada(bet);
         cards.SetAcumulado(JackpotWinnable);
         boca.Show(true);

@@ -368,10 +368,10 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     }
 
     /// <summary>The draw's engine call, with the buttons off first.</summary>
-    protected List<int> StartDrawOnEngine()
+    protected int[] StartDrawOnEngine()
     {
         desableButton();
-        return raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
+        return DrawOnEngine(ValorAposta, cartelas);
     }
 
     /// <summary>The board as a draw starts: the jackpot's cells lit when it can be won, "Boa Sorte".</summary>

@@ -259,8 +259,7 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
     public override IEnumerator Draw()
     {
         desableButton();
-        var list = raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>();
-        bolas = list.ToArray();
+        bolas = DrawOnEngine(ValorAposta, cartelas);
         cards.SetAcumulado(cards.AllOpen);
         tampinha.Show(false);
         bolao.Show(true);

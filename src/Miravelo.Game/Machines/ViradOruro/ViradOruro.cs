@@ -122,7 +122,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         bolao.Show(true);
         globo.Show(false);
         txtInfo.Set(T("Boa Sorte"));
-        bolas = (raffleManager != null ? raffleManager.StartRaffle(ValorAposta, cartelas) : new List<int>()).ToArray();
+        bolas = DrawOnEngine(ValorAposta, cartelas);
 
         var pace = Profile.Pace;
         while (sorteadas < MainBalls)

@@ -179,7 +179,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
             Log("sortea failed! curBall>0 curBall=" + curBall.ToString(CultureInfo.InvariantCulture));
             yield break;
         }
-        bolas = StartDrawOnEngine().ToArray();
+        bolas = StartDrawOnEngine();
         Log("sortea bolas=" + string.Join(" ", bolas));
         ShowDrawStarting();
         curBall = 0;

@@ -217,8 +217,8 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
     public override IEnumerator Draw()
     {
         var list = StartDrawOnEngine();
-        bolas = new int[Math.Max(cards.Count * GetCartelaSize(), list.Count)];
-        list.CopyTo(bolas);
+        bolas = new int[Math.Max(cards.Count * GetCartelaSize(), list.Length)];
+        list.CopyTo(bolas, 0);
         ShowDrawStarting();
         bar.Show(false);
         PanelX = pnx;
