@@ -228,7 +228,7 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
             sorteadas++;
         }
         StartRoutine(check_Premio());
-        ReenableRoundButtons();
+        MachineBar.EnableRoundButtons();
         yield return Wait.Seconds(1f);
         sync();
         BingoData.Instance.SetTurbo(false, true);

@@ -165,8 +165,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         yield return Wait.Seconds(0.1f);
         flow.Evaluate();
         yield return Wait.Seconds(1f);
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.EnableRoundButtons();
     }
 
     private IEnumerator doClone()

@@ -59,6 +59,13 @@ public static class MachineBar
         SetLabel(BarLabel.Joga, LocalizationManager.Get(joga));
     }
 
+    /// <summary>Play and Turbo take clicks again (the end of a draw).</summary>
+    public static void EnableRoundButtons()
+    {
+        SetInteractable(BarButton.Play, true);
+        SetInteractable(BarButton.Turbo, true);
+    }
+
     /// <summary>The button takes no clicks for <paramref name="seconds"/> (scaled time), timed on <paramref name="host"/>.</summary>
     public static void DisableFor(Component host, BarButton which, float seconds)
     {

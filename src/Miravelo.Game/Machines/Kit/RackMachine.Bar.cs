@@ -131,8 +131,7 @@ public abstract partial class RackMachine<TCard> where TCard : CartelaBingo, IBa
     protected virtual void limpaClones()
     {
         DestroyClones();
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.EnableRoundButtons();
         sorteadas = 0;
         vez = 0;
         painel_aberto = false;

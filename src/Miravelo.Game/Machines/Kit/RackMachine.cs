@@ -384,13 +384,6 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
         sorteadas = 0;
     }
 
-    /// <summary>The end of the draw: Play and Turbo back on.</summary>
-    protected static void ReenableRoundButtons()
-    {
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
-    }
-
     /// <summary>The prize waiting on the board, on the status line.</summary>
     protected void ShowPendingPrize()
     {

@@ -142,8 +142,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         globo.Show(true);
         bolao.Show(false);
         yield return Wait.Seconds(0.1f);
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.EnableRoundButtons();
         flow.Evaluate();
     }
 

@@ -217,7 +217,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         cards.SetAcumulado(false);
         yield return Wait.Seconds(0.1f);
         flow.Evaluate();
-        ReenableRoundButtons();
+        MachineBar.EnableRoundButtons();
         // Play opens at once on a round that left nothing to pay or buy, else half a second on.
         if (flow.Phase != RoundPhase.Finished || premio > 0 || cards.OpenCardAsksExtra()) yield return Wait.Seconds(0.5f);
     }

@@ -242,7 +242,7 @@ public sealed class ZurerOzuvo : RackMachine<CartelaDarod>
             sorteadas++;
         }
         flow.Evaluate();
-        ReenableRoundButtons();
+        MachineBar.EnableRoundButtons();
         yield return Wait.Seconds(1f);
         BingoData.Instance.SetTurbo(false, true);
     }
