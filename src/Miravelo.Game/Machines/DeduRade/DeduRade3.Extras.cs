@@ -48,9 +48,7 @@ public sealed partial class DeduRade3
         }
         // No offer is made in auto play: the auto button goes off with the bet and the numbers.
         MachineBar.DisableForRound(false, modoAuto);
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.ShowOfferButtons();
         anic.Show(false);
         tampaExtra.Show(true);
         showPrice = true;

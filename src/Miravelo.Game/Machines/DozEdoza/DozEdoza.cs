@@ -191,9 +191,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     {
         if (opening) beep.PlayIfAny();
         desableButton();
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.ShowOfferButtons();
         this.ExecuteIn(0.5f, () =>
         {
             // The offer may have been taken or declined meanwhile.

@@ -59,6 +59,13 @@ public static class MachineBar
         SetLabel(BarLabel.Joga, LocalizationManager.Get(joga));
     }
 
+    /// <summary>An offer stands: Turbo buys ("Extra"), Play declines ("Cancela"), both take clicks.</summary>
+    public static void ShowOfferButtons()
+    {
+        SetRoundLabels("Extra", "Cancela");
+        EnableRoundButtons();
+    }
+
     /// <summary>Play and Turbo take clicks again (the end of a draw).</summary>
     public static void EnableRoundButtons()
     {

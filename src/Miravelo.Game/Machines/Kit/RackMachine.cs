@@ -415,9 +415,7 @@ public abstract partial class RackMachine<TCard> : Bingo, IRoundHooks where TCar
     protected void OpenOffer()
     {
         desableButton();
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.ShowOfferButtons();
         eg.Show(NextIsFree);
     }
 

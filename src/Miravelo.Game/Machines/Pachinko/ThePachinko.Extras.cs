@@ -27,9 +27,7 @@ public sealed partial class ThePachinko
         }
         if (!extraIniciado && !_preparando) StartRoutine(preparaExtras());
         desableButton();
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.ShowOfferButtons();
         this.ExecuteIn(0.5f, ShowOfferText);
         StartRoutine(WaitAndActivateFrameExtra());
     }

@@ -162,9 +162,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         if (!IsTimerRunning(InfoTimer)) StartTimer(InfoTimer, 1f, 1f, extraInf);
         desableButton();
         txtInfo.Set(T("BOLA EXTRA"));
-        MachineBar.SetRoundLabels("Extra", "Cancela");
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.ShowOfferButtons();
         extra.Show(true);
     }
 
