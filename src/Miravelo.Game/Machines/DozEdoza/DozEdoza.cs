@@ -127,9 +127,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         bolas = DrawOnEngine(ValorAposta, cartelas);
         if (piao != null) piao.NovaRodada(bet);
         cards.SetAcumulado(JackpotWinnable);
-        boca.Show(true);
-        bolao.Show(true);
-        globo.Show(false);
+        ShowGlobe(false);
         txtInfo.Set("0");
 
         var pace = Profile.Pace;
@@ -158,10 +156,8 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         }
 
         yield return Wait.Seconds(1f);
-        boca.Show(false);
+        ShowGlobe(true);
         txtBola.Set("");
-        globo.Show(true);
-        bolao.Show(false);
         yield return Wait.Seconds(0.1f);
         flow.Evaluate();
         yield return Wait.Seconds(1f);
@@ -229,10 +225,8 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         sorteadas++;
         if (sorteadas < bolas.Length) bolas[sorteadas] = ball;
         rack.Buy(extracnt);
-        globo.Show(false);
-        boca.Show(true);
         // The bought ball shows big where the globe was, as each main ball did.
-        bolao.Show(true);
+        ShowGlobe(false);
         if (bolao != null) bolao.SetAsLastSibling();
         txtBola.Set(sorteadas.ToString(CultureInfo.InvariantCulture));
         ShowBigBall(ball);
@@ -243,9 +237,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         PlatformLog.Write("DozEdoza extra bought slot=" + (extracnt + 1).ToString(CultureInfo.InvariantCulture) + " ball=" + ball.ToString(CultureInfo.InvariantCulture));
         extracnt++;
         cards.Check(ball);
-        globo.Show(true);
-        boca.Show(false);
-        bolao.Show(false);
+        ShowGlobe(true);
         txtBola.Set("");
         flow.Evaluate();
         AtualizaGanho();

@@ -292,6 +292,14 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
         rack.RevealUnbought<TMover>(spawner, bolas, first);
     }
 
+    /// <summary>The globe at rest (<paramref name="idle"/>), or hidden while its mouth and the big ball show a ball being drawn.</summary>
+    protected void ShowGlobe(bool idle)
+    {
+        globo.Show(idle);
+        boca.Show(!idle);
+        bolao.Show(!idle);
+    }
+
     /// <summary>The prize the last <see cref="PayRound"/> credited (0 for a round without prize).</summary>
     protected int Paid => flow.LastPaid;
 

@@ -118,9 +118,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
     {
         desableButton();
         cards.SetAcumulado(JackpotWinnable);
-        boca.Show(true);
-        bolao.Show(true);
-        globo.Show(false);
+        ShowGlobe(false);
         txtInfo.Set(T("Boa Sorte"));
         bolas = DrawOnEngine(ValorAposta, cartelas);
 
@@ -138,9 +136,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
             doClone();
             yield return Wait.Seconds(pace.LastWait(Turbo));
         }
-        boca.Show(false);
-        globo.Show(true);
-        bolao.Show(false);
+        ShowGlobe(true);
         yield return Wait.Seconds(0.1f);
         MachineBar.EnableRoundButtons();
         flow.Evaluate();
@@ -200,9 +196,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         rack.Buy(extracnt);
         sndExtra.PlayIfAny();
         if (sorteadas < bolas.Length) bolas[sorteadas] = ball;
-        globo.Show(false);
-        boca.Show(true);
-        bolao.Show(true);
+        ShowGlobe(false);
         if (bolaoAnim != null) bolaoAnim.State = ball;
 
         yield return Wait.Seconds(0.5f);
@@ -211,9 +205,7 @@ public sealed class ViradOruro : LineMachine<CartelaTurbo>
         sorteadas++;
         cards.Check(ball);
         foreach (var card in cards.Open) card.sync();
-        globo.Show(true);
-        boca.Show(false);
-        bolao.Show(false);
+        ShowGlobe(true);
         flow.Evaluate();
 
         yield return Wait.Seconds(0.5f);
