@@ -167,7 +167,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
     private IEnumerator doClone()
     {
         int ball = BallAt(sorteadas);
-        ShowBigBall(ball);
+        bolao.ShowBallSprite(spritesBolas, ball);
         // Rows fill from the lanes' first row to the five spots of balls 29 to 33.
         int n = sorteadas;
         var (mover, lane2) = RollMainBall<MyPathHot>(ball,
@@ -229,7 +229,7 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         ShowGlobe(false);
         if (bolao != null) bolao.SetAsLastSibling();
         txtBola.Set(sorteadas.ToString(CultureInfo.InvariantCulture));
-        ShowBigBall(ball);
+        bolao.ShowBallSprite(spritesBolas, ball);
 
         yield return Wait.Seconds(0.5f);
 
@@ -306,14 +306,5 @@ public sealed class DozEdoza : LineMachine<CartelaHot>
         VarColorHot.pausa = false;
         VarColorHot.parou = false;
         VarColorHot.mult = 0;
-    }
-
-    // ---------------------------------------------------------------- helpers
-
-    private void ShowBigBall(int ball)
-    {
-        if (bolao == null) return;
-        var image = bolao.GetComponentInChildren<Image>(includeInactive: true);
-        if (image != null && ball >= 1 && ball <= spritesBolas.Length) image.Sprite = spritesBolas[ball - 1];
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Miravelo.Runtime.Audio;
 using Miravelo.Runtime.Core;
+using Miravelo.Runtime.Rendering;
 using Miravelo.Runtime.UI;
 
 namespace Miravelo.Game.Machines.Kit;
@@ -28,6 +29,14 @@ public static class SceneParts
     public static void PlayIfAny(this AudioSource? sound)
     {
         if (sound != null) sound.Play();
+    }
+
+    /// <summary>The first image under the big ball's <paramref name="display"/> takes the picture of <paramref name="ball"/> (index = number - 1).</summary>
+    public static void ShowBallSprite(this SceneObject? display, Sprite[] sprites, int ball)
+    {
+        if (display == null) return;
+        var image = display.GetComponentInChildren<Image>(includeInactive: true);
+        if (image != null && ball >= 1 && ball <= sprites.Length) image.Sprite = sprites[ball - 1];
     }
 
     /// <summary>The object's local x, 0 without an object.</summary>

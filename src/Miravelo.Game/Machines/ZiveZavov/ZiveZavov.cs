@@ -197,7 +197,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
                 Reset();
                 yield break;
             }
-            ShowBigBall(ball);
+            bolao.ShowBallSprite(ballSprites, ball);
             cards.Check(ball);
             if (sorteadas == 30)
             {
@@ -220,13 +220,6 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         MachineBar.EnableRoundButtons();
         // Play opens at once on a round that left nothing to pay or buy, else half a second on.
         if (flow.Phase != RoundPhase.Finished || premio > 0 || cards.OpenCardAsksExtra()) yield return Wait.Seconds(0.5f);
-    }
-
-    private void ShowBigBall(int ball)
-    {
-        if (bolao == null) return;
-        var image = bolao.GetComponentInChildren<Image>(includeInactive: true);
-        if (image != null && ball >= 1 && ball <= ballSprites.Length) image.Sprite = ballSprites[ball - 1];
     }
 
     /// <summary>A ball object: main balls alternate between the two lanes, the last four and the first extras take one lane each.</summary>
@@ -340,7 +333,7 @@ public sealed class ZiveZavov : RackMachine<CartelaNine>
         int price = Price;
         int ball = flow.TakeExtra(price);
         if (curBall < bolas.Length) bolas[curBall] = ball;
-        ShowBigBall(ball);
+        bolao.ShowBallSprite(ballSprites, ball);
         ShowJackpot();
         extraI = sorteadas > Profile.AllBalls + 3 ? extraI + 1 : 0;
         doClone(ball);
