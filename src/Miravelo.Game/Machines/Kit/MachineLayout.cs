@@ -450,6 +450,6 @@ public sealed class LogoGivesWayToOffer : Component
     {
         if (logo == null || offer == null) return;
         bool show = !offer.ActiveSelf;
-        if (logo.ActiveSelf != show) logo.SetActive(show);
+        logo.Show(show);
     }
 }

@@ -1,3 +1,4 @@
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.Rendering;
@@ -97,8 +98,7 @@ public sealed class CartelaNine : CartelaTresLinhas
 
     protected override void ShowArrow(int line, bool on)
     {
-        var arrow = line < setas.Length ? setas[line] : null;
-        if (arrow != null && arrow.ActiveSelf != on) arrow.SetActive(on);
+        if (line < setas.Length) setas[line].Show(on);
     }
 
     public override void doPiscada()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Miravelo.Game.Framework.Look;
+using Miravelo.Game.Machines.Kit;
 using Miravelo.Runtime.Core;
 using Miravelo.Runtime.UI;
 
@@ -39,8 +40,7 @@ public sealed class ExtraSlots : Component
                 if (faces[j] is { } face) face.Sprite = Icons.BallFace(number);
                 if (numbers[j] is { } text) text.Content = number.ToString(CultureInfo.InvariantCulture);
             }
-            var ball = balls[j];
-            if (ball != null && ball.ActiveSelf != on) ball.SetActive(on);
+            balls[j].Show(on);
         }
         _shown = bought;
     }
