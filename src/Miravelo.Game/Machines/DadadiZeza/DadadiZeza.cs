@@ -122,8 +122,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     {
         stpx1 = fim1.LocalX();
         stpx2 = fim2.LocalX();
-        stpy1 = LocalY(fim3);
-        stpy2 = LocalY(fim4);
+        stpy1 = fim3.LocalY();
+        stpy2 = fim4.LocalY();
         txtExtra.Set("");
         txtExtraPriceValue.Set("");
         txtApostaTitle.Set(LocalizationManager.Get("Aposta") + ":");
@@ -419,8 +419,8 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
         _shownPrice = int.MinValue;
         fim1.SetLocalX(stpx1);
         fim2.SetLocalX(stpx2);
-        SetLocalY(fim3, stpy1);
-        SetLocalY(fim4, stpy2);
+        fim3.SetLocalY(stpy1);
+        fim4.SetLocalY(stpy2);
         // An offer left by a board cleared without Play must not turn the next round's first press into a reveal.
         cancelaCompra = false;
         foreach (var mark in cancelada) mark.Show(false);
@@ -440,14 +440,5 @@ public sealed class DadadiZeza : RackMachine<CartelaSilver>
     {
         BingoData.Instance.SetTurbo(false, true);
         return true;
-    }
-
-    private static float LocalY(SceneObject? obj) => obj != null ? obj.LocalPosition.Y : 0f;
-
-    private static void SetLocalY(SceneObject? obj, float y)
-    {
-        if (obj == null) return;
-        var p = obj.LocalPosition;
-        obj.LocalPosition = new System.Numerics.Vector3(p.X, y, p.Z);
     }
 }

@@ -48,4 +48,14 @@ public static class SceneParts
         var p = obj.LocalPosition;
         obj.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
+
+    /// <summary>The object's local y, 0 without an object.</summary>
+    public static float LocalY(this SceneObject? obj) => obj != null ? obj.LocalPosition.Y : 0f;
+
+    public static void SetLocalY(this SceneObject? obj, float y)
+    {
+        if (obj == null) return;
+        var p = obj.LocalPosition;
+        obj.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
 }
