@@ -90,8 +90,9 @@ public abstract partial class RackMachine<TCard> where TCard : CartelaBingo, IBa
         // A prize on the board is Play's to pay; clearing it here would lose it.
         if (PrizeOnBoard || BallsComing) return;
         if (LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
+        // Reset leaves the board idle, with no round and no offer on it.
         if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) Aposta();
+        if (!modoAuto) Aposta();
         if (!LocksBetFirst) MachineBar.DisableFor(this, BarButton.Aposta, 0.2f);
     }
 
@@ -99,7 +100,7 @@ public abstract partial class RackMachine<TCard> where TCard : CartelaBingo, IBa
     {
         if (modoAuto || MainDrawUnderway || BallsComing || PrizeOnBoard) return;
         if (!limpo) Reset();
-        if (!Jogou && !temExtra && !modoAuto) ResetNumeros();
+        ResetNumeros();
         MachineBar.DisableFor(this, BarButton.Numera, 0.5f);
     }
 
