@@ -249,8 +249,8 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
         int k = Array.IndexOf(cards.Objects, clicked);
         bool card = k >= 0;
         if (!card) k = Array.IndexOf(cards.ClosedLooks, clicked);
-        if (k >= 0 && cards.IsOpen(k) == card) cards.Toggle(k);
-        cartelas = cards.OpenCount;
+        // A hidden object (the cover of an open card, a closed card) toggles nothing.
+        ToggleCard(k >= 0 && cards.IsOpen(k) == card ? k : -1);
         sndCartela.PlayIfAny();
         somaAposta();
     }

@@ -70,6 +70,14 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
         rack.HideMarks();
     }
 
+    /// <summary>Opens or closes card <paramref name="k"/> as <see cref="CardBank{T}.Toggle"/> does, with <see cref="cartelas"/> following; false when nothing changed.</summary>
+    protected bool ToggleCard(int k)
+    {
+        bool changed = cards.Toggle(k);
+        cartelas = cards.OpenCount;
+        return changed;
+    }
+
     /// <summary>The bet on every card and the stake shown; the jackpot can be won (on the engine and the cards) as <paramref name="winnable"/> says.</summary>
     protected void ShowStake(bool winnable)
     {

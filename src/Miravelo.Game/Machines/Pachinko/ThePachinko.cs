@@ -190,8 +190,7 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
     public void abre_fecha(int cn)
     {
         if (Pausa || pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
-        if (!cards.Toggle(cn)) return;
-        cartelas = cards.OpenCount;
+        if (!ToggleCard(cn)) return;
         atualizaAposta();
     }
 
