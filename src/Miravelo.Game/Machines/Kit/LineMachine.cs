@@ -286,11 +286,7 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     }
 
     /// <summary>Declining: the engine's full list replaces the round's, and the unbought balls show from <paramref name="first"/> on, crossed.</summary>
-    protected void RevealUnbought<TMover>(int first) where TMover : MyPath
-    {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
-        rack.RevealUnbought<TMover>(spawner, bolas, first);
-    }
+    protected void RevealUnbought<TMover>(int first) where TMover : MyPath => rack.RevealUnbought<TMover>(spawner, raffleManager, ref bolas, first);
 
     /// <summary>The prize the last <see cref="PayRound"/> credited (0 for a round without prize).</summary>
     protected int Paid => flow.LastPaid;
