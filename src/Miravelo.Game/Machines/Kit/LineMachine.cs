@@ -46,8 +46,8 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     /// <summary>The cards with their objects and closed looks.</summary>
     public CardBank<TCard> cards;
 
-    /// <summary>The extra-ball slots.</summary>
-    public ExtraRack rack;
+    /// <summary>The extra-ball slots; the scene lays them out.</summary>
+    public readonly ExtraRack rack;
 
     /// <summary>Creates the round's balls under their parent, from the start position.</summary>
     public BallSpawner spawner = new();

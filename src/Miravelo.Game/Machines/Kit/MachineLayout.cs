@@ -239,17 +239,19 @@ public static class MachineLayout
     }
 
     /// <summary>
-    /// A row of extra-ball slots inside <paramref name="panel"/>: slot j's ball rests at x = firstX + j × step on row
-    /// y; its template flies there straight from the start. A balls' layer built before the panel
-    /// (<paramref name="balls"/>: the globe's) moves above everything built so far, or the balls would land under the
-    /// panel; the crosses draw above the balls (a layer of their own on <paramref name="canvas"/>).
+    /// The machine's <paramref name="rack"/> as a row of extra-ball slots inside <paramref name="panel"/>: slot j's
+    /// ball rests at x = firstX + j × step on row y; its template flies there straight from the start. A balls' layer
+    /// built before the panel (<paramref name="balls"/>: the globe's) moves above everything built so far, or the
+    /// balls would land under the panel; the crosses draw above the balls (a layer of their own on
+    /// <paramref name="canvas"/>).
     /// </summary>
-    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize,
+    public static void ExtraRow<TMover>(SceneObject canvas, SceneObject panel, ExtraRack rack, float firstX, float y, float step, float ballSize,
         BallSpawner? balls = null)
         where TMover : MyPath, new()
     {
         if (balls?.Parent is { } layer && layer.Parent == canvas) layer.SetAsLastSibling();
-        var rack = new ExtraRack(slots) { Panel = panel };
+        rack.Panel = panel;
+        int slots = rack.Slots;
         for (int j = 0; j < slots; j++)
         {
             var at = new Vector2(firstX + j * step, y);
@@ -269,7 +271,6 @@ public static class MachineLayout
             mark.SetActive(false);
             rack.Marks[j] = mark;
         }
-        return rack;
     }
 
     /// <summary>

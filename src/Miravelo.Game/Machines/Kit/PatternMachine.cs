@@ -36,8 +36,8 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
     /// <summary>The cards with their objects and closed looks.</summary>
     public CardBank<TCard> cards;
 
-    /// <summary>The extra-ball slots.</summary>
-    public ExtraRack rack;
+    /// <summary>The extra-ball slots; the scene lays them out.</summary>
+    public readonly ExtraRack rack;
 
     /// <summary>Creates the round's balls under their parent, from the start position.</summary>
     public BallSpawner spawner = new();

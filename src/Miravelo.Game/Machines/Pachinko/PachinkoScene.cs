@@ -64,7 +64,7 @@ public static class PachinkoScene
         var extras = BuildRightPanel(canvas, machine);
         var word = BuildCentre(canvas, machine);
         // Built after the balls' layer, so the crosses over unbought balls draw above them.
-        machine.rack = ExtraRow<MyPathPachinko>(canvas, extras, ThePachinko.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
+        ExtraRow<MyPathPachinko>(canvas, extras, machine.rack, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
         BuildCards(canvas, machine, word);
         Bars(canvas, machine, Accent);
     }
