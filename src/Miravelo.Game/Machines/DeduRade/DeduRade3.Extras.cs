@@ -187,8 +187,7 @@ public sealed partial class DeduRade3
     /// <summary>The offer is declined: the unbought balls show on their markers, and 2 s later the round is paid or cleared.</summary>
     public void cancelaCompra_extra()
     {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
-        rack.RevealUnbought<MyPathDeduRade>(spawner, bolas, sorteadas);
+        rack.RevealUnbought<MyPathDeduRade>(spawner, raffleManager, ref bolas, sorteadas);
         // No price is live any more: its caption goes with it.
         txtExtraPriceCap.Show(false);
         txtEprice2.Show(false);

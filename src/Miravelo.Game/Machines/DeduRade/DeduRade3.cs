@@ -106,8 +106,6 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
     public bool temGratis;
     public int GratisPos;
     public bool filando, podeFilar = true, showPrice;
-    public bool canTouch = true;
-    public int cnt;
     public bool[] comprada = new bool[MaxExtras];
     public int filaIndex;
     public int posPremio;
@@ -251,8 +249,8 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
         int k = Array.IndexOf(cards.Objects, clicked);
         bool card = k >= 0;
         if (!card) k = Array.IndexOf(cards.ClosedLooks, clicked);
-        if (k >= 0 && cards.IsOpen(k) == card) cards.Toggle(k);
-        cartelas = cards.OpenCount;
+        // A hidden object (the cover of an open card, a closed card) toggles nothing.
+        ToggleCard(k >= 0 && cards.IsOpen(k) == card ? k : -1);
         sndCartela.PlayIfAny();
         somaAposta();
     }
@@ -323,17 +321,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
     public override void TurboOn() => BingoData.Instance.SetTurbo(true, true);
 
     /// <summary>In auto play presses closer than 1 s are ignored; so are purchases.</summary>
-    private void doDelay()
-    {
-        canTouch = false;
-        cnt = 0;
-        StartTimer("doDelay", 0.1f, 0.1f, () =>
-        {
-            if (++cnt < 10) return;
-            CancelTimer("doDelay");
-            canTouch = true;
-        });
-    }
+    private void doDelay() => LockPresses();
 
     // ---------------------------------------------------------------- the draw
 

@@ -318,33 +318,12 @@ public static class DeduRadeScene
 
     // ---------------------------------------------------------------- cards
 
-    private static void BuildCards(SceneObject canvas, DeduRade3 machine, (MiniPShow[] Previews, Text[] Amounts) table)
-    {
-        var cards = LookKit.Fill(canvas, "Cartelas");
-        var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < machine.cards.Count; k++)
+    private static void BuildCards(SceneObject canvas, DeduRade3 machine, (MiniPShow[] Previews, Text[] Amounts) table) =>
+        MachineLayout.CardRow(canvas, machine.cards, 32, 142, DeduCardView.Size.X, (layer, k, at) =>
         {
-            var at = new Vector2(32 + k * (DeduCardView.Size.X + 16), 142);
-            var parts = DeduCardView.Build(cards, "Cartela" + (k + 1), k + 1, Accent, at, DeduRade3.Profile.Apostas);
+            var parts = DeduCardView.Build(layer, "Cartela" + (k + 1), k + 1, Accent, at, DeduRade3.Profile.Apostas);
             parts.Card.miniPremio = table.Previews;
             parts.Card.txtPremios = table.Amounts;
-            var root = parts.Root;
-            parts.Button.OnClick.AddListener(() =>
-            {
-                SoundManager.PlayClick();
-                machine.onClick(root);
-            });
-            var closed = LineCardView.BuildClosed(backs, "fundoCartela" + (k + 1), k + 1, Accent, at, DeduCardView.Size);
-            var cover = closed.Owner;
-            closed.OnClick.AddListener(() =>
-            {
-                SoundManager.PlayClick();
-                machine.onClick(cover);
-            });
-            cover.SetActive(false);
-            machine.cards.Cards[k] = parts.Card;
-            machine.cards.Objects[k] = root;
-            machine.cards.ClosedLooks[k] = cover;
-        }
-    }
+            return (parts.Card, parts.Button, parts.Root);
+        }, (layer, k, at) => LineCardView.BuildClosed(layer, "fundoCartela" + (k + 1), k + 1, Accent, at, DeduCardView.Size), (_, clicked) => machine.onClick(clicked));
 }

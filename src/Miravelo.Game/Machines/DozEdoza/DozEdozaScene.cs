@@ -169,8 +169,7 @@ public static class DozEdozaScene
         var extra = LookKit.Box(panel, "extra", new Vector2(438, 116), new Vector2(0, -168), new Vector2(0.5f, 1f));
         LookKit.Backing(extra, Palette.Shade(Palette.Panel, -0.35f), 16, Palette.Alert, 2);
         LookKit.Label(extra, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(400, 30), new Vector2(0, -6), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
-        var rack = MachineLayout.ExtraRow<MyPathHot>(canvas, extra, DozEdoza.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize, machine.spawner);
-        machine.rack = rack;
+        MachineLayout.ExtraRow<MyPathHot>(canvas, extra, machine.rack, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize, machine.spawner);
         machine.extra = extra;
 
         // The offer: the price and a yes/no pair that blinks.

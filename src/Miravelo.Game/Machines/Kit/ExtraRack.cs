@@ -1,4 +1,5 @@
 using Miravelo.Game.Machines.Shared;
+using Miravelo.Game.Raffle;
 using Miravelo.Runtime.Core;
 
 namespace Miravelo.Game.Machines.Kit;
@@ -58,6 +59,16 @@ public sealed class ExtraRack
     public void HideMarks()
     {
         foreach (var mark in Marks) mark.Show(false);
+    }
+
+    /// <summary>
+    /// Declining: the engine's full list (the drawn balls, then the numbers still to come) replaces
+    /// <paramref name="balls"/>, and the unbought balls show from <paramref name="first"/> on, crossed.
+    /// </summary>
+    public void RevealUnbought<TMover>(BallSpawner spawner, RaffleManager? engine, ref int[] balls, int first) where TMover : MyPath
+    {
+        if (engine != null) balls = engine.GetAllRaffledNumbers().ToArray();
+        RevealUnbought<TMover>(spawner, balls, first);
     }
 
     /// <summary>

@@ -46,8 +46,8 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     /// <summary>The cards with their objects and closed looks.</summary>
     public CardBank<TCard> cards;
 
-    /// <summary>The extra-ball slots.</summary>
-    public ExtraRack rack;
+    /// <summary>The extra-ball slots; the scene lays them out.</summary>
+    public readonly ExtraRack rack;
 
     /// <summary>Creates the round's balls under their parent, from the start position.</summary>
     public BallSpawner spawner = new();
@@ -286,11 +286,7 @@ public abstract class LineMachine<TCard> : Bingo, IRoundHooks where TCard : Cart
     }
 
     /// <summary>Declining: the engine's full list replaces the round's, and the unbought balls show from <paramref name="first"/> on, crossed.</summary>
-    protected void RevealUnbought<TMover>(int first) where TMover : MyPath
-    {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
-        rack.RevealUnbought<TMover>(spawner, bolas, first);
-    }
+    protected void RevealUnbought<TMover>(int first) where TMover : MyPath => rack.RevealUnbought<TMover>(spawner, raffleManager, ref bolas, first);
 
     /// <summary>The globe at rest (<paramref name="idle"/>), or hidden while its mouth and the big ball show a ball being drawn.</summary>
     protected void ShowGlobe(bool idle)

@@ -239,17 +239,19 @@ public static class MachineLayout
     }
 
     /// <summary>
-    /// A row of extra-ball slots inside <paramref name="panel"/>: slot j's ball rests at x = firstX + j × step on row
-    /// y; its template flies there straight from the start. A balls' layer built before the panel
-    /// (<paramref name="balls"/>: the globe's) moves above everything built so far, or the balls would land under the
-    /// panel; the crosses draw above the balls (a layer of their own on <paramref name="canvas"/>).
+    /// The machine's <paramref name="rack"/> as a row of extra-ball slots inside <paramref name="panel"/>: slot j's
+    /// ball rests at x = firstX + j × step on row y; its template flies there straight from the start. A balls' layer
+    /// built before the panel (<paramref name="balls"/>: the globe's) moves above everything built so far, or the
+    /// balls would land under the panel; the crosses draw above the balls (a layer of their own on
+    /// <paramref name="canvas"/>).
     /// </summary>
-    public static ExtraRack ExtraRow<TMover>(SceneObject canvas, SceneObject panel, int slots, float firstX, float y, float step, float ballSize,
+    public static void ExtraRow<TMover>(SceneObject canvas, SceneObject panel, ExtraRack rack, float firstX, float y, float step, float ballSize,
         BallSpawner? balls = null)
         where TMover : MyPath, new()
     {
         if (balls?.Parent is { } layer && layer.Parent == canvas) layer.SetAsLastSibling();
-        var rack = new ExtraRack(slots) { Panel = panel };
+        rack.Panel = panel;
+        int slots = rack.Slots;
         for (int j = 0; j < slots; j++)
         {
             var at = new Vector2(firstX + j * step, y);
@@ -269,7 +271,6 @@ public static class MachineLayout
             mark.SetActive(false);
             rack.Marks[j] = mark;
         }
-        return rack;
     }
 
     /// <summary>
@@ -328,28 +329,49 @@ public static class MachineLayout
         Action<int> clicked, Action<LineCardView.Parts<T>>? decorate = null) where T : CartelaLinha, new()
     {
         var bank = new CardBank<T>(open);
+        CardRow(canvas, bank, 32, 142, LineCardView.Size.X, (layer, k, at) =>
+        {
+            var parts = LineCardView.Build<T>(layer, "Cartela_" + (k + 1), k + 1, accent, at, arrows, arrowBlinkA, arrowBlinkB);
+            decorate?.Invoke(parts);
+            return (parts.Card, parts.Button, parts.Root);
+        }, (layer, k, at) => LineCardView.BuildClosed(layer, "fundo" + (k + 1), k + 1, accent, at), (k, _) => clicked(k));
+        return bank;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="bank"/> with a row of cards: card k at x = firstX + k × (width + 16) on row y, its face
+    /// from <paramref name="face"/> on a cards' layer and its closed look (hidden at first) from
+    /// <paramref name="closed"/> on a covers' layer; a click on either plays the click and tells
+    /// <paramref name="clicked"/> the card's index and the object clicked.
+    /// </summary>
+    public static void CardRow<T>(SceneObject canvas, CardBank<T> bank, float firstX, float y, float width,
+        Func<SceneObject, int, Vector2, (T Card, Button Button, SceneObject Root)> face, Func<SceneObject, int, Vector2, Button> closed,
+        Action<int, SceneObject> clicked) where T : CartelaBingo, IBankCard
+    {
         var cards = LookKit.Fill(canvas, "Cartelas");
         var backs = LookKit.Fill(canvas, "Fundos");
         for (int k = 0; k < bank.Count; k++)
         {
-            var at = new Vector2(32 + k * (LineCardView.Size.X + 16), 142);
-            var parts = LineCardView.Build<T>(cards, "Cartela_" + (k + 1), k + 1, accent, at, arrows, arrowBlinkA, arrowBlinkB);
+            var at = new Vector2(firstX + k * (width + 16), y);
+            var (card, button, root) = face(cards, k, at);
             int cn = k;
-            void Click()
+            button.OnClick.AddListener(() =>
             {
                 SoundManager.PlayClick();
-                clicked(cn);
-            }
-            parts.Button.OnClick.AddListener(Click);
-            decorate?.Invoke(parts);
-            var closed = LineCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, accent, at);
-            closed.OnClick.AddListener(Click);
-            closed.Owner.SetActive(false);
-            bank.Cards[k] = parts.Card;
-            bank.Objects[k] = parts.Root;
-            bank.ClosedLooks[k] = closed.Owner;
+                clicked(cn, root);
+            });
+            var cover = closed(backs, k, at);
+            var back = cover.Owner;
+            cover.OnClick.AddListener(() =>
+            {
+                SoundManager.PlayClick();
+                clicked(cn, back);
+            });
+            back.SetActive(false);
+            bank.Cards[k] = card;
+            bank.Objects[k] = root;
+            bank.ClosedLooks[k] = back;
         }
-        return bank;
     }
 
     /// <summary>The credits and stake displays in the bar's middle; they become the machine's <c>txtCreditos</c> and <c>txtAposta</c>.</summary>

@@ -11,8 +11,8 @@ namespace Miravelo.Game.Machines.Kit;
 /// <see cref="RoundFlow"/>: their cards in a <see cref="CardBank{T}"/>, their extra slots in an
 /// <see cref="ExtraRack"/>, the round's ball spawner, the stake with its jackpot rule, and the bar's presses handed to
 /// the flow. A machine derives from it and supplies its round's hooks; its own press gates (a card still checking,
-/// a one-second lock, the presses of a suspense or a queue) are its <see cref="InterceptPlay"/> and
-/// <see cref="InterceptTurbo"/>.
+/// the one-second lock of <see cref="LockPresses"/>, the presses of a suspense or a queue) are its
+/// <see cref="InterceptPlay"/> and <see cref="InterceptTurbo"/>.
 /// </summary>
 public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : CartelaBingo, IBankCard
 {
@@ -36,8 +36,8 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
     /// <summary>The cards with their objects and closed looks.</summary>
     public CardBank<TCard> cards;
 
-    /// <summary>The extra-ball slots.</summary>
-    public ExtraRack rack;
+    /// <summary>The extra-ball slots; the scene lays them out.</summary>
+    public readonly ExtraRack rack;
 
     /// <summary>Creates the round's balls under their parent, from the start position.</summary>
     public BallSpawner spawner = new();
@@ -50,6 +50,10 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
 
     /// <summary>Balls drawn in this round, main and extra.</summary>
     public int sorteadas;
+
+    /// <summary>The one-second press lock is open; while closed, <see cref="cnt"/> counts its 0.1 s ticks down.</summary>
+    public bool canTouch = true;
+    public int cnt;
 
     public override int[] Apostas() => _profile.Apostas;
 
@@ -64,6 +68,14 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
         cards.OpenAll();
         cartelas = cards.Count;
         rack.HideMarks();
+    }
+
+    /// <summary>Opens or closes card <paramref name="k"/> as <see cref="CardBank{T}.Toggle"/> does, with <see cref="cartelas"/> following; false when nothing changed.</summary>
+    protected bool ToggleCard(int k)
+    {
+        bool changed = cards.Toggle(k);
+        cartelas = cards.OpenCount;
+        return changed;
     }
 
     /// <summary>The bet on every card and the stake shown; the jackpot can be won (on the engine and the cards) as <paramref name="winnable"/> says.</summary>
@@ -128,6 +140,19 @@ public abstract class PatternMachine<TCard> : Bingo, IRoundHooks where TCard : C
     public abstract void TurboOn();
 
     // ---------------------------------------------------------------- steps of the round
+
+    /// <summary>Closes the press lock: it opens again after ten ticks of 0.1 s.</summary>
+    protected void LockPresses()
+    {
+        canTouch = false;
+        cnt = 10;
+        StartTimer("canTouch", 0.1f, 0.1f, () =>
+        {
+            if (--cnt > 0) return;
+            CancelTimer("canTouch");
+            canTouch = true;
+        });
+    }
 
     /// <summary>The next extra ball's price from the cards' shares (closed cards included), at least 1.</summary>
     protected int SharesPrice()

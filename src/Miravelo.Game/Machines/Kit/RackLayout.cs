@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
-using Miravelo.Game.Framework.Sound;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Shared;
 using Miravelo.Runtime.Core;
@@ -28,31 +27,12 @@ public static class RackLayout
         Text?[]? betLabels = null) where T : CartelaTresLinhas, new()
     {
         var bank = new CardBank<T>(open);
-        var cards = LookKit.Fill(canvas, "Cartelas");
-        var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < bank.Count; k++)
+        MachineLayout.CardRow(canvas, bank, 32, 142, LineCardView.Size.X, (layer, k, at) =>
         {
-            var at = new Vector2(32 + k * (LineCardView.Size.X + 16), 142);
-            var parts = build(cards, cardName + (k + 1), k + 1, at);
-            var root = parts.Root;
-            parts.Button.OnClick.AddListener(() =>
-            {
-                SoundManager.PlayClick();
-                clicked(root);
-            });
-            var closed = LineCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, accent, at);
-            var back = closed.Owner;
-            closed.OnClick.AddListener(() =>
-            {
-                SoundManager.PlayClick();
-                clicked(back);
-            });
-            back.SetActive(false);
-            bank.Cards[k] = parts.Card;
-            bank.Objects[k] = root;
-            bank.ClosedLooks[k] = back;
+            var parts = build(layer, cardName + (k + 1), k + 1, at);
             if (betLabels != null && k < betLabels.Length) betLabels[k] = parts.TxtAposta;
-        }
+            return (parts.Card, parts.Button, parts.Root);
+        }, (layer, k, at) => LineCardView.BuildClosed(layer, "fundo" + (k + 1), k + 1, accent, at), (_, obj) => clicked(obj));
         return bank;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Miravelo.Game.Framework.Localization;
 using Miravelo.Game.Framework.Look;
-using Miravelo.Game.Framework.Sound;
 using Miravelo.Game.Machines.Core;
 using Miravelo.Game.Machines.Kit;
 using Miravelo.Game.Machines.Shared;
@@ -64,7 +63,7 @@ public static class PachinkoScene
         var extras = BuildRightPanel(canvas, machine);
         var word = BuildCentre(canvas, machine);
         // Built after the balls' layer, so the crosses over unbought balls draw above them.
-        machine.rack = ExtraRow<MyPathPachinko>(canvas, extras, ThePachinko.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
+        ExtraRow<MyPathPachinko>(canvas, extras, machine.rack, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
         BuildCards(canvas, machine, word);
         Bars(canvas, machine, Accent);
     }
@@ -313,28 +312,11 @@ public static class PachinkoScene
 
     // ---------------------------------------------------------------- cards
 
-    private static void BuildCards(SceneObject canvas, ThePachinko machine, Letras word)
-    {
-        var cards = LookKit.Fill(canvas, "Cartelas");
-        var backs = LookKit.Fill(canvas, "Fundos");
-        for (int k = 0; k < machine.cards.Count; k++)
+    private static void BuildCards(SceneObject canvas, ThePachinko machine, Letras word) =>
+        MachineLayout.CardRow(canvas, machine.cards, 24, 136, PachinkoCardView.Size.X, (layer, k, at) =>
         {
-            var at = new Vector2(24 + k * (PachinkoCardView.Size.X + 16), 136);
-            var parts = PachinkoCardView.Build(cards, "Cartela_" + (k + 1), k + 1, Accent, at, word);
+            var parts = PachinkoCardView.Build(layer, "Cartela_" + (k + 1), k + 1, Accent, at, word);
             parts.Card.pachinko = machine;
-            int cn = k;
-            void Click()
-            {
-                SoundManager.PlayClick();
-                machine.abre_fecha(cn);
-            }
-            parts.Button.OnClick.AddListener(Click);
-            var closed = PachinkoCardView.BuildClosed(backs, "fundo" + (k + 1), k + 1, Accent, at);
-            closed.OnClick.AddListener(Click);
-            closed.Owner.SetActive(false);
-            machine.cards.Cards[k] = parts.Card;
-            machine.cards.Objects[k] = parts.Root;
-            machine.cards.ClosedLooks[k] = closed.Owner;
-        }
-    }
+            return (parts.Card, parts.Button, parts.Root);
+        }, (layer, k, at) => PachinkoCardView.BuildClosed(layer, "fundo" + (k + 1), k + 1, Accent, at), (k, _) => machine.abre_fecha(k));
 }

@@ -218,9 +218,8 @@ public sealed partial class ThePachinko
     /// <summary>Declining: the unbought balls are shown in their slots, crossed.</summary>
     public void cancelaExtra()
     {
-        if (raffleManager != null) bolas = raffleManager.GetAllRaffledNumbers().ToArray();
         HideMarkers();
-        rack.RevealUnbought<MyPathPachinko>(spawner, bolas, sorteadas + 1);
+        rack.RevealUnbought<MyPathPachinko>(spawner, raffleManager, ref bolas, sorteadas + 1);
         frameExtra.Show(false);
         txte_price.Set("");
     }

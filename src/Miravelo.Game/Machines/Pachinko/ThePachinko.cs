@@ -106,10 +106,6 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
     public bool filar, filando;
     public int fila;
 
-    /// <summary>The turbo button's lock of about a second, and its tick count.</summary>
-    public bool canTouch = true;
-    public int cnt;
-
     /// <summary>Extra balls are on offer (a bought one on its way included).</summary>
     public bool TemExtra => flow.OfferStands;
 
@@ -194,8 +190,7 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
     public void abre_fecha(int cn)
     {
         if (Pausa || pagando || MachineBar.Get(BarButton.Aposta) is { Interactable: false }) return;
-        if (!cards.Toggle(cn)) return;
-        cartelas = cards.OpenCount;
+        if (!ToggleCard(cn)) return;
         atualizaAposta();
     }
 
@@ -217,14 +212,7 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
     public override bool InterceptTurbo()
     {
         if (!canTouch) return true;
-        canTouch = false;
-        cnt = 10;
-        StartTimer("canTouch", 0.1f, 0.1f, () =>
-        {
-            if (--cnt > 0) return;
-            CancelTimer("canTouch");
-            canTouch = true;
-        });
+        LockPresses();
         if (Profile.MidDraw(sorteadas) || tocando() || AnyChecking()) return true;
         if (!filando) return false;
         tryToResetAcumulado();

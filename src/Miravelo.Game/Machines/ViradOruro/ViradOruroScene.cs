@@ -131,7 +131,7 @@ public static class ViradOruroScene
         var slots = LookKit.Box(panel, "vagas", new Vector2(438, 200), new Vector2(0, 16), new Vector2(0.5f, 0f));
         LookKit.Backing(slots, Palette.Shade(Palette.Panel, -0.35f), 16, Palette.PanelBorder, 2);
         LookKit.Label(slots, "caption", LocalizationManager.Get("BOLAS EXTRAS"), TextSize.Small, new Vector2(400, 30), new Vector2(0, -10), Palette.Text, bold: true, anchor: new Vector2(0.5f, 1f));
-        machine.rack = MachineLayout.ExtraRow<MyPathTurbo>(canvas, slots, ViradOruro.MaxExtras, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
+        MachineLayout.ExtraRow<MyPathTurbo>(canvas, slots, machine.rack, ExtraFirstX, ExtraRowY, ExtraStep, ExtraBallSize);
 
         // The offer lights the slots' frame.
         var offer = LookKit.Box(panel, "extra", new Vector2(446, 208), new Vector2(0, 12), new Vector2(0.5f, 0f));

@@ -151,7 +151,7 @@ public sealed class TrioMachine : LineMachine<TrioCard>
 
         var right = MachineLayout.SidePanel(canvas, "Extras", right: true);
         MachineLayout.Logo(right, SceneName, Profile, accent, new Vector2(438, 230), new Vector2(0, -16), new Vector2(0.5f, 1f), 70, 40, -30, -84);
-        machine.rack = MachineLayout.ExtraRow<TrioPath>(canvas, right, Profile.MaxExtras, 1500, 620, 60, 44, machine.spawner);
+        MachineLayout.ExtraRow<TrioPath>(canvas, right, machine.rack, 1500, 620, 60, 44, machine.spawner);
         machine.extra = MachineLayout.AtWorld(right, "extra", new Vector2(200, 60), new Vector2(1560, 620));
         machine.txtInfo = LookKit.Label(right, "txtInfo", "", TextSize.Label, new Vector2(420, 56), new Vector2(0, 20), Color.White, bold: true);
 
