@@ -305,8 +305,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
     public override void ShortOfCredits()
     {
         base.ShortOfCredits();
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.EnableRoundButtons();
     }
 
     /// <summary>Turbo outside an offer plays (not in auto play, nor after a decline), the labels back to Turbo and Joga.</summary>
@@ -357,8 +356,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
         BingoData.Instance.SetTurbo(false, true);
         this.ExecuteIn(2f, () =>
         {
-            MachineBar.SetInteractable(BarButton.Play, true);
-            MachineBar.SetInteractable(BarButton.Turbo, true);
+            MachineBar.EnableRoundButtons();
         });
     }
 
@@ -439,8 +437,7 @@ public sealed partial class DeduRade3 : PatternMachine<CartelaDedu>
         Emprestimo = 0;
         AtualizaGanho();
         daGratis();
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.EnableRoundButtons();
         Bolao.Show(false);
         anic.Show(true);
         MachineBar.SetInteractable(BarButton.Aposta, true);

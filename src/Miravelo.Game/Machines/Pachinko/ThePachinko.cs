@@ -281,8 +281,7 @@ public sealed partial class ThePachinko : PatternMachine<CartelaPachinko>
         bolao.Show(false);
         yield return Wait.Seconds(0.1f);
         while (AnyChecking()) yield return null;
-        MachineBar.SetInteractable(BarButton.Play, true);
-        MachineBar.SetInteractable(BarButton.Turbo, true);
+        MachineBar.EnableRoundButtons();
         flow.Evaluate();
         verFila();
     }
